@@ -17,6 +17,7 @@ public sealed class World
     private readonly List<SceneObject> _destroyObjects = new();
     private double _fixedAccumulator;
     private bool _behavioursNeedCompaction;
+    private readonly Dictionary<Type, object> _features = new();
 
     public World()
     {
@@ -42,6 +43,19 @@ public sealed class World
 
     /// <summary>Runs at the very end of a frame, after deferred destroys (drawing reads the graph after it).</summary>
     public event Action? FrameEnded;
+
+    /// <summary>
+    /// This world's instance of an engine layer (physics, input, UI, animation), made by <paramref name="create"/>
+    /// on first use. Layers keep their per-world state here instead of in statics.
+    /// </summary>
+    public T GetFeature<T>(Func<World, T> create) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (_features.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create(this);
+        _features[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>Creates a root object in this world.</summary>
     public SceneObject CreateObject(string name = "SceneObject", SceneObject? parent = null) => new(this, name, parent);

@@ -1,0 +1,45 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+
+namespace NativeBridge.Message
+{
+    /// <summary>
+    /// The one JSON set-up of the bridge: records are read and written by public field name, keys in
+    /// declaration order, no indentation. Non-ASCII text is written as it stands; characters that are
+    /// unsafe to embed (quotes, markup, controls) stay escaped.
+    /// </summary>
+    public static class BridgeJson
+    {
+        public static readonly JsonSerializerOptions Options = CreateOptions();
+
+        public static string Write(object value)
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            return JsonSerializer.Serialize(value, value.GetType(), Options);
+        }
+
+        /// <summary>Reads a record; the JSON literal null reads as no record.</summary>
+        public static T? Read<T>(string json) where T : class
+        {
+            ArgumentNullException.ThrowIfNull(json);
+            return JsonSerializer.Deserialize<T>(json, Options);
+        }
+
+        private static JsonSerializerOptions CreateOptions()
+        {
+            var options = new JsonSerializerOptions
+            {
+                IncludeFields = true,
+                PropertyNamingPolicy = null,
+                PropertyNameCaseInsensitive = false,
+                WriteIndented = false,
+                Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+                MaxDepth = 32,
+                TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+            };
+            options.MakeReadOnly();
+            return options;
+        }
+    }
+}

@@ -1,0 +1,139 @@
+namespace NativeBridge.Message.Callback
+{
+    /// <summary>
+    /// The table of answers the module waits for, by callback identifier. Registration and answers
+    /// run on the main thread; a release may come from any thread, so every access takes one lock,
+    /// which is never held while an answer path runs.
+    /// </summary>
+    public sealed class CallbackManager
+    {
+        private readonly Dictionary<string, CallbackAction> storage = new(StringComparer.Ordinal);
+        private readonly object storageLock = new();
+
+        /// <summary>Adds the entry under the action's identifier, replacing any entry stored there.</summary>
+        public RegisterInfo RegisterCallback<T>(FlattenAction<T> action) where T : class
+        {
+            ArgumentNullException.ThrowIfNull(action);
+            var identifier = action.callbackIdentifier;
+            var entry = new CallbackAction(action.CallSuccess, action.CallFailure);
+            lock (storageLock)
+            {
+                storage[identifier] = entry;
+            }
+
+            return new RegisterInfo(identifier, new CallbackHolder(() => RemoveCallbackActionWithIdentifier(identifier)));
+        }
+
+        public void ExecuteSuccessCallbackFromNative(string? payload, string? callbackIdentifier)
+        {
+            GetCallbackActionWithIdentifier(callbackIdentifier, true)?.successAction(payload);
+        }
+
+        public void ExecuteFailureCallbackFromNative(ResponseError error, string? callbackIdentifier)
+        {
+            GetCallbackActionWithIdentifier(callbackIdentifier, true)?.failureAction(error);
+        }
+
+        public CallbackAction? GetCallbackActionWithIdentifier(string? callbackIdentifier, bool removeIfExist)
+        {
+            if (callbackIdentifier == null)
+            {
+                return null;
+            }
+
+            lock (storageLock)
+            {
+                if (!storage.TryGetValue(callbackIdentifier, out var entry))
+                {
+                    return null;
+                }
+
+                if (removeIfExist)
+                {
+                    storage.Remove(callbackIdentifier);
+                }
+
+                return entry;
+            }
+        }
+
+        public void RemoveCallbackActionWithIdentifier(string callbackIdentifier)
+        {
+            lock (storageLock)
+            {
+                storage.Remove(callbackIdentifier);
+            }
+        }
+
+        /// <summary>The number of pending answers.</summary>
+        public int PendingCount
+        {
+            get
+            {
+                lock (storageLock)
+                {
+                    return storage.Count;
+                }
+            }
+        }
+
+        /// <summary>One pending answer, untyped.</summary>
+        public sealed class CallbackAction(Action<string?> successAction, Action<ResponseError> failureAction)
+        {
+            public readonly Action<string?> successAction = successAction;
+            public readonly Action<ResponseError> failureAction = failureAction;
+
+            public void CallSuccess(string? text) => successAction(text);
+
+            public void CallFailure(ResponseError error) => failureAction(error);
+        }
+
+        /// <summary>The release handle of one registration; releasing is idempotent and also happens when it is collected.</summary>
+        public sealed class CallbackHolder : IDisposable
+        {
+            private readonly Action releaseAction;
+            private int isDisposed;
+
+            public CallbackHolder(Action releaseAction)
+            {
+                ArgumentNullException.ThrowIfNull(releaseAction);
+                this.releaseAction = releaseAction;
+            }
+
+            ~CallbackHolder()
+            {
+                // A failure on the finalizer thread would end the process.
+                try
+                {
+                    Release();
+                }
+                catch (Exception)
+                {
+                }
+            }
+
+            public bool IsDisposed => Volatile.Read(ref isDisposed) != 0;
+
+            public void Dispose()
+            {
+                Release();
+                GC.SuppressFinalize(this);
+            }
+
+            private void Release()
+            {
+                if (Interlocked.Exchange(ref isDisposed, 1) == 0)
+                {
+                    releaseAction();
+                }
+            }
+        }
+
+        /// <summary>The result of a registration: the identifier and its release handle.</summary>
+        public sealed class RegisterInfo(string callbackIdentifier, CallbackHolder callbackHolder)
+        {
+            public readonly string callbackIdentifier = callbackIdentifier;
+            public readonly CallbackHolder callbackHolder = callbackHolder;
+        }
+    }
+}

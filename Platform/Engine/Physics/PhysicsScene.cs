@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Platform.Engine.Rendering;
+
 namespace Platform.Engine.Physics;
 
 /// <summary>

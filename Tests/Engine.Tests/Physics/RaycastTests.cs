@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Physics;
+using Platform.Engine.Rendering;
 
 namespace Engine.Tests.Physics;
 

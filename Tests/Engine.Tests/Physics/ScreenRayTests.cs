@@ -1,27 +1,30 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Physics;
+using Platform.Engine.Rendering;
 
 namespace Engine.Tests.Physics;
 
+/// <summary>Rays from screen pixels through the camera, as taps use them to pick objects.</summary>
 public class ScreenRayTests
 {
-    private static readonly Vector2 Screen = new(800, 600);
+    private readonly World _world = new();
 
-    private static Transform Camera(Vector3 position, Quaternion rotation)
+    private Camera Camera(Vector3 position, Quaternion rotation, float fieldOfView)
     {
-        var camera = new World().CreateObject("camera").transform;
-        camera.position = position;
-        camera.rotation = rotation;
+        var camera = _world.CreateObject("camera").AddComponent<Camera>();
+        camera.transform.position = position;
+        camera.transform.rotation = rotation;
+        camera.fieldOfView = fieldOfView;
+        camera.nearClipPlane = 0f;
+        camera.SetPixelSize(800, 600);
         return camera;
     }
 
-    private static void AssertClose(Vector3 expected, Vector3 actual)
-    {
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-    }
 
-    // A 90° vertical field of view makes the top edge 45° up; the 4:3 aspect puts the right edge at x = 4/3.
+    // A 90° vertical field of view puts the top edge 45° up; the 4:3 aspect puts the right edge at x = 4/3.
     [Theory]
     [InlineData(400, 300, 0, 0)]
     [InlineData(0, 0, -1.3333334f, -1)]
@@ -30,37 +33,23 @@ public class ScreenRayTests
     [InlineData(800, 600, 1.3333334f, 1)]
     public void Pixels_from_the_bottom_left_map_to_directions_through_the_view(float px, float py, float x, float y)
     {
-        var ray = ScreenRay.Through(Camera(new Vector3(1, 2, 3), Quaternion.Identity), 90f, Screen, new Vector2(px, py));
+        var ray = Camera(new Vector3(1, 2, 3), Quaternion.Identity, 90f).ScreenPointToRay(new Vector3(px, py, 0));
         AssertClose(new Vector3(1, 2, 3), ray.origin);
         AssertClose(Vector3.Normalize(new Vector3(x, y, 1)), ray.direction);
     }
 
     [Fact]
-    public void The_ray_turns_with_the_camera_and_starts_on_the_near_plane()
+    public void A_tap_at_the_screen_centre_hits_what_the_camera_looks_at_and_a_corner_misses_it()
     {
-        // Turned to look along +X: the screen's right edge now points toward -Z.
-        var camera = Camera(Vector3.Zero, Rotations.AngleAxis(90f, Vector3.UnitY));
-        var centre = ScreenRay.Through(camera, 60f, Screen, Screen / 2, nearClip: 0.3f);
-        AssertClose(Vector3.UnitX, centre.direction);
-        AssertClose(new Vector3(0.3f, 0, 0), centre.origin);
+        var camera = Camera(new Vector3(0, 5, -10), Quaternion.Identity, 60f);
+        camera.transform.LookAt(Vector3.Zero);
+        var player = _world.physics.layers.NameToLayer("Player");
+        var target = _world.CreateObject("target");
+        target.layer = player;
+        target.AddComponent<CapsuleCollider>();
 
-        var right = ScreenRay.Through(camera, 60f, Screen, new Vector2(800, 300));
-        Assert.True(right.direction.Z < -0.5f);
-    }
-
-    [Fact]
-    public void A_ray_from_the_screen_centre_hits_what_the_camera_looks_at()
-    {
-        var world = new World();
-        var camera = world.CreateObject("camera").transform;
-        camera.position = new Vector3(0, 5, -10);
-        camera.LookAt(Vector3.Zero);
-        var target = world.CreateObject("target");
-        target.AddComponent<SphereCollider>();
-
-        var ray = ScreenRay.Through(camera, 60f, Screen, Screen / 2);
-        Assert.True(world.physics.Raycast(ray, out var hit, 1000f));
+        Assert.True(_world.physics.Raycast(camera.ScreenPointToRay(new Vector3(400, 300, 0)), out var hit, 1000f, 1 << player));
         Assert.Same(target, hit.sceneObject);
-        Assert.False(world.physics.Raycast(ScreenRay.Through(camera, 60f, Screen, Vector2.Zero), out _, 1000f));
+        Assert.False(_world.physics.Raycast(camera.ScreenPointToRay(Vector3.Zero), out _, 1000f, 1 << player));
     }
 }

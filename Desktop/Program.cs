@@ -1,10 +1,8 @@
+using Desktop.Window;
+
 namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("avatar room desktop");
-        return 0;
-    }
+    public static int Main(string[] args) => CommandLine.Run(args, settings => new WindowApp(settings).Run());
 }

@@ -1,0 +1,75 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Desktop.Scenes;
+
+namespace Desktop.Options;
+
+/// <summary>
+/// The program's command-line options, all in one place: add an option here, read it in <see cref="ToSettings"/>.
+/// </summary>
+public static class DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinSize = 64;
+    public const int MaxSize = 8192;
+
+    public sealed class Set
+    {
+        public Option<string> scene { get; } = new("--scene")
+        {
+            Description = "The scene to show.",
+            DefaultValueFactory = _ => SceneCatalog.Default,
+        };
+
+        public Option<int> width { get; } = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => DefaultWidth };
+
+        public Option<int> height { get; } = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => DefaultHeight };
+
+        public Option<int?> frames { get; } = new("--frames") { Description = "Run this many frames, then exit (the fixed frame time is 1/60 s)." };
+
+        public Option<string?> screenshot { get; } = new("--screenshot") { Description = "Write a PNG of the last frame to this file (with --frames; 1 frame if --frames is not given)." };
+
+        public Set()
+        {
+            scene.AcceptOnlyFromAmong(SceneCatalog.names.ToArray());
+            width.Validators.Add(r => CheckSize(r, "--width"));
+            height.Validators.Add(r => CheckSize(r, "--height"));
+            frames.Validators.Add(r =>
+            {
+                if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
+            });
+            screenshot.Validators.Add(r =>
+            {
+                var path = r.GetValueOrDefault<string?>();
+                if (string.IsNullOrWhiteSpace(path)) r.AddError("--screenshot needs a file name.");
+                else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot writes PNG files: the name must end in .png.");
+            });
+        }
+
+        public IEnumerable<Option> all => [scene, width, height, frames, screenshot];
+    }
+
+    /// <summary>Reads the parsed options into settings.</summary>
+    public static DesktopSettings ToSettings(Set options, ParseResult result)
+    {
+        var frames = result.GetValue(options.frames);
+        var screenshot = result.GetValue(options.screenshot);
+        return new DesktopSettings
+        {
+            scene = result.GetValue(options.scene) ?? SceneCatalog.Default,
+            width = result.GetValue(options.width),
+            height = result.GetValue(options.height),
+            frames = frames ?? (screenshot is null ? null : 1),
+            screenshot = screenshot is null ? null : Path.GetFullPath(screenshot),
+        };
+    }
+
+    private static void CheckSize(OptionResult r, string name)
+    {
+        var value = r.GetValueOrDefault<int>();
+        if (value < MinSize || value > MaxSize)
+            r.AddError(string.Format(CultureInfo.InvariantCulture, "{0} must be between {1} and {2}.", name, MinSize, MaxSize));
+    }
+}

@@ -1,0 +1,116 @@
+using Platform.Engine;
+using Platform.Engine.Rendering;
+using Raylib_cs;
+using Color = Platform.Engine.Rendering.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's scene graph into the current window picture from its main camera: a perspective 3D view
+/// for the world passes, then the flat screen passes. Passes are kept in stage and order.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private readonly List<IDrawPass> _passes = new();
+    private readonly DrawContext _context;
+
+    public SceneRenderer()
+    {
+        _context = new DrawContext(lighting);
+        Add(new MeshPass());
+        Add(new TextLabelPass());
+    }
+
+    /// <summary>The colour of the picture when the world has no camera.</summary>
+    public Color noCameraBackground { get; set; } = new(0.1f, 0.1f, 0.1f);
+
+    public Lighting lighting { get; } = new();
+
+    /// <summary>The passes in the order they run.</summary>
+    public IReadOnlyList<IDrawPass> passes => _passes;
+
+    /// <summary>Adds a pass; it runs after the passes of a lower stage or order and after those of equal order already added.</summary>
+    public void Add(IDrawPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        var at = _passes.Count;
+        while (at > 0 && Compare(_passes[at - 1], pass) > 0) at--;
+        _passes.Insert(at, pass);
+    }
+
+    public bool Remove(IDrawPass pass) => _passes.Remove(pass);
+
+    /// <summary>
+    /// Draws one picture of <paramref name="width"/> by <paramref name="height"/> pixels between the window's
+    /// BeginDrawing and EndDrawing. The main camera gets the picture's pixel size first.
+    /// A failing pass is logged to the world's console log and the others still draw.
+    /// </summary>
+    public void Draw(World world, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var camera = Camera.GetMain(world);
+        camera?.SetPixelSize(width, height);
+        _context.Begin(world, camera, width, height);
+
+        Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? noCameraBackground));
+
+        if (camera is not null)
+        {
+            BeginView(camera);
+            RunStage(DrawStage.World, world);
+            Raylib.EndMode3D();
+        }
+        RunStage(DrawStage.Screen, world);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void RunStage(DrawStage stage, World world)
+    {
+        _context.stage = stage;
+        foreach (var pass in _passes)
+        {
+            if (pass.stage != stage) continue;
+            try
+            {
+                pass.Draw(_context);
+            }
+            catch (Exception e)
+            {
+                world.log.LogException(e);
+            }
+        }
+    }
+
+    /// <summary>The camera's projection and view in OpenGL axes, as the 3D mode of the window does it, with the camera's own clip planes.</summary>
+    private static void BeginView(Camera camera)
+    {
+        var t = camera.transform;
+        var eye = GlSpace.FromEngine(t.position);
+        var target = eye + GlSpace.FromEngine(t.forward);
+        var up = GlSpace.FromEngine(t.up);
+        var near = Math.Max(camera.nearClipPlane, 1e-4f);
+        var far = Math.Max(camera.farClipPlane, near * 2f);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.fieldOfView * (MathF.PI / 180f), camera.aspect, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, target, up));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static int Compare(IDrawPass x, IDrawPass y)
+    {
+        var byStage = x.stage.CompareTo(y.stage);
+        return byStage != 0 ? byStage : x.order.CompareTo(y.order);
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Desktop.Options;
+using Desktop.Rendering;
+using Desktop.Scenes;
+using Platform.Engine;
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>
+/// The native window and its frame loop: work before the frame (input), the world's frame (posted work,
+/// updates, fixed steps, late updates, end-of-frame destroys), then the picture. With a frame count it stops
+/// after that many frames, writing the screenshot of the last one when asked; frames then last 1/60 s each
+/// so that runs repeat exactly.
+/// </summary>
+public sealed class WindowApp
+{
+    public const string Title = "Avatar Room";
+    public const float FixedFrameSeconds = 1f / 60f;
+
+    private readonly DesktopSettings _settings;
+
+    public WindowApp(DesktopSettings settings)
+    {
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        world = new World();
+        renderer = new SceneRenderer();
+    }
+
+    public World world { get; }
+
+    public SceneRenderer renderer { get; }
+
+    /// <summary>Runs at the start of each frame, before the world's frame, with the frame's seconds (input is read here).</summary>
+    public event Action<float>? BeforeFrame;
+
+    /// <summary>Opens the window, runs the loop and closes it. 0 on success, 1 when the window or screenshot fails.</summary>
+    public int Run()
+    {
+        if (!SceneCatalog.TryBuild(_settings.scene, world))
+        {
+            Console.Error.WriteLine("Unknown scene: " + _settings.scene);
+            return CommandLine.BadUsage;
+        }
+
+        var bounded = _settings.frames is not null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!bounded) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_settings.width, _settings.height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window: is there a display (DISPLAY, or run under xvfb-run) and OpenGL 3.3 (Mesa's software OpenGL will do)?");
+            return 1;
+        }
+
+        try
+        {
+            if (!bounded) Raylib.SetTargetFPS(60);
+            return Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        var frames = _settings.frames;
+        for (var frame = 1; frames is null || frame <= frames; frame++)
+        {
+            if (frames is null && Raylib.WindowShouldClose()) break;
+            var dt = frames is null ? Raylib.GetFrameTime() : FixedFrameSeconds;
+            BeforeFrame?.Invoke(dt);
+            world.RunFrame(dt);
+
+            Raylib.BeginDrawing();
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            if (width > 0 && height > 0) renderer.Draw(world, width, height);
+            var failed = frame == frames && _settings.screenshot is { } path && !SaveScreenshot(path);
+            Raylib.EndDrawing();
+            if (failed) return 1;
+        }
+        return 0;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            if (Screenshot.Save(path))
+            {
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Screenshot written: {0}", path));
+                return true;
+            }
+            Console.Error.WriteLine("Could not write the screenshot: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Could not write the screenshot: " + e.Message);
+        }
+        return false;
+    }
+}

@@ -38,11 +38,11 @@ public static class DesktopOptions
             height.Validators.Add(r => CheckSize(r, "--height"));
             frames.Validators.Add(r =>
             {
-                if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
+                if (TryGetValue<int?>(r, out var value) && value is < 1) r.AddError("--frames must be at least 1.");
             });
             screenshot.Validators.Add(r =>
             {
-                var path = r.GetValueOrDefault<string?>();
+                if (!TryGetValue<string?>(r, out var path)) return;
                 if (string.IsNullOrWhiteSpace(path)) r.AddError("--screenshot needs a file name.");
                 else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot writes PNG files: the name must end in .png.");
             });
@@ -66,9 +66,24 @@ public static class DesktopOptions
         };
     }
 
+    /// <summary>The option's value; false when it did not convert (the parser has reported that already).</summary>
+    private static bool TryGetValue<T>(OptionResult r, out T? value)
+    {
+        try
+        {
+            value = r.GetValueOrDefault<T>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            return false;
+        }
+    }
+
     private static void CheckSize(OptionResult r, string name)
     {
-        var value = r.GetValueOrDefault<int>();
+        if (!TryGetValue<int>(r, out var value)) return;
         if (value < MinSize || value > MaxSize)
             r.AddError(string.Format(CultureInfo.InvariantCulture, "{0} must be between {1} and {2}.", name, MinSize, MaxSize));
     }

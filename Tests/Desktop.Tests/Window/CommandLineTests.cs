@@ -1,0 +1,56 @@
+using Desktop.Options;
+
+namespace Desktop.Tests.Window;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--width", "10")]
+    [InlineData("--height", "100000")]
+    [InlineData("--screenshot", "picture.jpg")]
+    [InlineData("--frames", "3", "--screenshot")]
+    public void A_bad_command_line_exits_with_2_and_runs_nothing(params string[] args)
+    {
+        var ran = false;
+        var code = CommandLine.Run(args, _ => { ran = true; return 0; });
+
+        Assert.Equal(CommandLine.BadUsage, code);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void Options_fill_the_settings_and_a_screenshot_alone_runs_one_frame()
+    {
+        DesktopSettings? seen = null;
+        var code = CommandLine.Run(["--screenshot", "out/shot.png", "--width", "800"], s => { seen = s; return 7; });
+
+        Assert.Equal(7, code);
+        Assert.NotNull(seen);
+        Assert.Equal(1, seen.frames);
+        Assert.Equal(800, seen.width);
+        Assert.Equal(DesktopOptions.DefaultHeight, seen.height);
+        Assert.Equal("test", seen.scene);
+        Assert.True(Path.IsPathFullyQualified(seen.screenshot!));
+
+        CommandLine.Run([], s => { seen = s; return 0; });
+        Assert.Null(seen.frames);
+        Assert.Null(seen.screenshot);
+    }
+
+    [Fact]
+    public void The_program_lists_its_options_and_names_a_bad_one()
+    {
+        var help = DesktopProcess.Run(["--help"]);
+        Assert.Equal(0, help.exitCode);
+        foreach (var option in new[] { "--frames", "--screenshot", "--scene", "--width", "--height" })
+            Assert.Contains(option, help.output);
+
+        var bad = DesktopProcess.Run(["--frames", "2", "--colour", "red"]);
+        Assert.Equal(2, bad.exitCode);
+        Assert.Contains("--colour", bad.errors);
+    }
+}

@@ -1,0 +1,220 @@
+using System.Runtime.ExceptionServices;
+
+namespace Platform.Ecs;
+
+/// <summary>
+/// The framework's context. Entities are never recycled: every CreateEntity makes a new object with the
+/// next creation index, and a destroyed entity stays dead.
+/// </summary>
+public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : class, IEntity
+{
+    public event ContextEntityChanged? OnEntityCreated;
+    public event ContextEntityChanged? OnEntityWillBeDestroyed;
+    public event ContextEntityChanged? OnEntityDestroyed;
+    public event ContextGroupChanged? OnGroupCreated;
+
+    private readonly int _totalComponents;
+    private readonly int _startCreationIndex;
+    private readonly ContextInfo _contextInfo;
+    private readonly Func<IEntity, IAERC> _aercFactory;
+    private readonly Func<TEntity> _entityFactory;
+    private readonly Stack<IComponent>[] _componentPools;
+    private readonly OrderedSet<TEntity> _entities = new();
+    private readonly Dictionary<IMatcher<TEntity>, Group<TEntity>> _groups = new();
+    private readonly List<Group<TEntity>>?[] _groupsForIndex;
+    private readonly List<Group<TEntity>> _groupsOfEmptyEntities = new();
+    private readonly Dictionary<string, IEntityIndex> _entityIndices = new(StringComparer.Ordinal);
+    private readonly Stack<List<PendingChange>> _pendingPool = new();
+    private TEntity[] _entitiesCache = Array.Empty<TEntity>();
+    private int _entitiesCacheVersion;
+    private int _creationIndex;
+
+    public Context(int totalComponents, int startCreationIndex, ContextInfo contextInfo,
+        Func<IEntity, IAERC> aercFactory, Func<TEntity> entityFactory)
+    {
+        if (contextInfo.componentNames.Length != totalComponents || contextInfo.componentTypes.Length != totalComponents)
+            throw new ContextInfoException(contextInfo.name, totalComponents, contextInfo);
+        _totalComponents = totalComponents;
+        _startCreationIndex = startCreationIndex;
+        _creationIndex = startCreationIndex;
+        _contextInfo = contextInfo;
+        _aercFactory = aercFactory;
+        _entityFactory = entityFactory;
+        _componentPools = new Stack<IComponent>[totalComponents];
+        for (var i = 0; i < totalComponents; i++)
+            _componentPools[i] = new Stack<IComponent>();
+        _groupsForIndex = new List<Group<TEntity>>?[totalComponents];
+    }
+
+    public int totalComponents => _totalComponents;
+    public Stack<IComponent>[] componentPools => _componentPools;
+    public ContextInfo contextInfo => _contextInfo;
+    public int count => _entities.Count;
+
+    public TEntity CreateEntity()
+    {
+        var entity = _entityFactory();
+        if (entity is not Entity framed)
+            throw new ContextEntityTypeException(_contextInfo.name, entity.GetType());
+        entity.Initialize(_creationIndex++, _totalComponents, _componentPools, _contextInfo, _aercFactory(entity));
+        framed.AttachOwner(this);
+        entity.Retain(this);
+        _entities.Add(entity);
+        OnEntityCreated?.Invoke(this, entity);
+        return entity;
+    }
+
+    public bool HasEntity(TEntity entity) => _entities.Contains(entity);
+
+    public TEntity[] GetEntities()
+    {
+        if (_entitiesCacheVersion != _entities.Version)
+        {
+            var snapshot = _entities.Count == 0 ? Array.Empty<TEntity>() : new TEntity[_entities.Count];
+            _entities.CopyTo(snapshot);
+            _entitiesCache = snapshot;
+            _entitiesCacheVersion = _entities.Version;
+        }
+        return _entitiesCache;
+    }
+
+    public void DestroyAllEntities()
+    {
+        foreach (var entity in GetEntities())
+            if (entity.isEnabled)
+                entity.Destroy();
+    }
+
+    public IGroup<TEntity> GetGroup(IMatcher<TEntity> matcher)
+    {
+        if (_groups.TryGetValue(matcher, out var existing))
+            return existing;
+
+        var group = new Group<TEntity>(matcher);
+        foreach (var entity in GetEntities())
+            group.HandleEntitySilently(entity);
+        _groups.Add(matcher, group);
+        foreach (var index in matcher.indices)
+            (_groupsForIndex[index] ??= new List<Group<TEntity>>()).Add(group);
+        if (group.MayHoldEmptyEntities)
+            _groupsOfEmptyEntities.Add(group);
+        OnGroupCreated?.Invoke(this, group);
+        return group;
+    }
+
+    public void AddEntityIndex(IEntityIndex entityIndex)
+    {
+        if (!_entityIndices.TryAdd(entityIndex.name, entityIndex))
+            throw new ContextEntityIndexDoesAlreadyExistException(this, entityIndex.name);
+    }
+
+    public IEntityIndex GetEntityIndex(string name) =>
+        _entityIndices.TryGetValue(name, out var index) ? index : throw new ContextEntityIndexDoesNotExistException(this, name);
+
+    public void ResetCreationIndex() => _creationIndex = _startCreationIndex;
+
+    public void ClearComponentPools()
+    {
+        foreach (var pool in _componentPools)
+            pool.Clear();
+    }
+
+    /// <summary>Destroys every entity and starts creation indices anew. Groups and indices stay.</summary>
+    public void Reset()
+    {
+        DestroyAllEntities();
+        ResetCreationIndex();
+    }
+
+    public override string ToString() => _contextInfo.name;
+
+    void IEntityOwner.ValidateChange(Entity entity, int index, IComponent? previousComponent, IComponent newComponent)
+    {
+        var groups = _groupsForIndex[index];
+        if (groups == null)
+            return;
+        var typed = (TEntity)(IEntity)entity;
+        var replaced = previousComponent != null;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            if (!group.HasObservers)
+                continue;
+            var change = group.ChangeFor(typed, replaced);
+            if (change == GroupChange.Added || change == GroupChange.Updated)
+                group.ValidateAdd(typed, newComponent);
+        }
+    }
+
+    void IEntityOwner.ComponentAdded(Entity entity, int index, IComponent component) =>
+        UpdateGroups(entity, index, null, component, false);
+
+    void IEntityOwner.ComponentRemoved(Entity entity, int index, IComponent component) =>
+        UpdateGroups(entity, index, component, null, false);
+
+    void IEntityOwner.ComponentReplaced(Entity entity, int index, IComponent previousComponent, IComponent newComponent) =>
+        UpdateGroups(entity, index, previousComponent, newComponent, true);
+
+    void IEntityOwner.DestroyEntity(Entity entity)
+    {
+        var typed = (TEntity)(IEntity)entity;
+        OnEntityWillBeDestroyed?.Invoke(this, typed);
+        entity.RaiseDestroyEntity();
+
+        ExceptionDispatchInfo? failure = null;
+        try
+        {
+            entity.DestroyInternal();
+        }
+        catch (Exception e)
+        {
+            failure = ExceptionDispatchInfo.Capture(e);
+        }
+        foreach (var group in _groupsOfEmptyEntities)
+            group.SweepDestroyed(typed);
+        _entities.Remove(typed);
+        try
+        {
+            OnEntityDestroyed?.Invoke(this, typed);
+        }
+        finally
+        {
+            entity.Release(this);
+            failure?.Throw();
+        }
+    }
+
+    /// <summary>
+    /// Applies one stored change to every group that watches the slot: all groups and their framework
+    /// observers first, then the public group events in the same order.
+    /// </summary>
+    private void UpdateGroups(Entity entity, int index, IComponent? previous, IComponent? current, bool replaced)
+    {
+        var groups = _groupsForIndex[index];
+        if (groups == null)
+            return;
+        var typed = (TEntity)(IEntity)entity;
+        var pending = _pendingPool.Count > 0 ? _pendingPool.Pop() : new List<PendingChange>();
+        try
+        {
+            for (var i = 0; i < groups.Count; i++)
+            {
+                var group = groups[i];
+                var change = group.ChangeFor(typed, replaced);
+                if (change == GroupChange.None)
+                    continue;
+                group.Apply(change, typed, index, previous, current);
+                pending.Add(new PendingChange(group, change));
+            }
+            for (var i = 0; i < pending.Count; i++)
+                pending[i].group.Raise(pending[i].change, typed, index, previous, current);
+        }
+        finally
+        {
+            pending.Clear();
+            _pendingPool.Push(pending);
+        }
+    }
+
+    private readonly record struct PendingChange(Group<TEntity> group, GroupChange change);
+}

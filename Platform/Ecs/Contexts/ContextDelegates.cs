@@ -1,0 +1,5 @@
+namespace Platform.Ecs;
+
+public delegate void ContextEntityChanged(IContext context, IEntity entity);
+
+public delegate void ContextGroupChanged(IContext context, IGroup group);

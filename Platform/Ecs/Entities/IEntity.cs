@@ -1,0 +1,41 @@
+namespace Platform.Ecs;
+
+/// <summary>An entity: a fixed set of component slots, a creation index and an enabled flag.</summary>
+public interface IEntity
+{
+    event EntityComponentChanged? OnComponentAdded;
+    event EntityComponentChanged? OnComponentRemoved;
+    event EntityComponentReplaced? OnComponentReplaced;
+    event EntityEvent? OnEntityReleased;
+    event EntityEvent? OnDestroyEntity;
+
+    int totalComponents { get; }
+    int creationIndex { get; }
+    bool isEnabled { get; }
+    Stack<IComponent>[] componentPools { get; }
+    ContextInfo contextInfo { get; }
+    IAERC aerc { get; }
+    int retainCount { get; }
+
+    void Initialize(int creationIndex, int totalComponents, Stack<IComponent>[] componentPools, ContextInfo? contextInfo = null, IAERC? aerc = null);
+
+    void AddComponent(int index, IComponent component);
+    void RemoveComponent(int index);
+    void ReplaceComponent(int index, IComponent? component);
+    IComponent GetComponent(int index);
+    IComponent[] GetComponents();
+    int[] GetComponentIndices();
+    bool HasComponent(int index);
+    bool HasComponents(int[] indices);
+    bool HasAnyComponent(int[] indices);
+    void RemoveAllComponents();
+
+    Stack<IComponent> GetComponentPool(int index);
+    IComponent CreateComponent(int index, Type type);
+    T CreateComponent<T>(int index) where T : new();
+
+    void Retain(object owner);
+    void Release(object owner);
+
+    void Destroy();
+}

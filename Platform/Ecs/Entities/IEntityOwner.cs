@@ -1,0 +1,19 @@
+namespace Platform.Ecs;
+
+/// <summary>
+/// The context behind an entity. It hears of every change before the entity's public events are raised,
+/// so groups, collectors and indices are up to date whatever a listener does.
+/// </summary>
+internal interface IEntityOwner
+{
+    /// <summary>Throws when a change already stored in the slot must be refused (e.g. a duplicate primary key).</summary>
+    void ValidateChange(Entity entity, int index, IComponent? previousComponent, IComponent newComponent);
+
+    void ComponentAdded(Entity entity, int index, IComponent component);
+
+    void ComponentRemoved(Entity entity, int index, IComponent component);
+
+    void ComponentReplaced(Entity entity, int index, IComponent previousComponent, IComponent newComponent);
+
+    void DestroyEntity(Entity entity);
+}

@@ -17,6 +17,10 @@ public static class NativeMessageSender
     /// <summary>The number of messages still waiting for an answer.</summary>
     public static int PendingAnswers => callbackManager.PendingCount;
 
+    /// <summary>Whether an answer is still awaited under the identifier.</summary>
+    internal static bool IsPending(string callbackIdentifier)
+        => callbackManager.GetCallbackActionWithIdentifier(callbackIdentifier, false) != null;
+
     /// <summary>
     /// Registers the answer paths under a new identifier, then sends the message. Subscribe on the
     /// returned handle and put the subscription into the owner's bag, all on the main thread.

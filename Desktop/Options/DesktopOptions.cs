@@ -5,8 +5,25 @@ using Desktop.Scenes;
 
 namespace Desktop.Options;
 
+/// <summary>What the command line asked for, checked and with defaults filled in.</summary>
+public sealed record DesktopSettings
+{
+    public string scene { get; init; } = SceneCatalog.Default;
+
+    public int width { get; init; } = DesktopOptions.DefaultWidth;
+
+    public int height { get; init; } = DesktopOptions.DefaultHeight;
+
+    /// <summary>Frames to run before exiting; null runs until the window is closed.</summary>
+    public int? frames { get; init; }
+
+    /// <summary>Full path of the PNG written from the last frame; set only together with <see cref="frames"/>.</summary>
+    public string? screenshot { get; init; }
+}
+
 /// <summary>
-/// The program's command-line options, all in one place: add an option here, read it in <see cref="ToSettings"/>.
+/// The program's command-line options, all in this file: declare an option in <see cref="Set"/>, list it in
+/// <see cref="Set.all"/>, give <see cref="DesktopSettings"/> a property and fill it in <see cref="ToSettings"/>.
 /// </summary>
 public static class DesktopOptions
 {

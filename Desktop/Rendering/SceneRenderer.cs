@@ -12,6 +12,7 @@ namespace Desktop.Rendering;
 public sealed class SceneRenderer
 {
     private readonly List<IDrawPass> _passes = new();
+    private readonly HashSet<IDrawPass> _failing = new(ReferenceEqualityComparer.Instance);
     private readonly DrawContext _context;
 
     public SceneRenderer()
@@ -43,7 +44,7 @@ public sealed class SceneRenderer
     /// <summary>
     /// Draws one picture of <paramref name="width"/> by <paramref name="height"/> pixels between the window's
     /// BeginDrawing and EndDrawing. The main camera gets the picture's pixel size first.
-    /// A failing pass is logged to the world's console log and the others still draw.
+    /// A failing pass is logged to the world's console log (once while it keeps failing) and the others still draw.
     /// </summary>
     public void Draw(World world, int width, int height)
     {
@@ -73,10 +74,12 @@ public sealed class SceneRenderer
             try
             {
                 pass.Draw(_context);
+                _failing.Remove(pass);
             }
             catch (Exception e)
             {
-                world.log.LogException(e);
+                // Logged once until the pass draws again, so a broken pass does not fill the log every frame.
+                if (_failing.Add(pass)) world.log.LogException(e);
             }
         }
     }

@@ -1,5 +1,5 @@
 using System.Collections.Frozen;
-using Platform.Engine;
+using Desktop.Window;
 
 namespace Desktop.Scenes;
 
@@ -8,17 +8,18 @@ public static class SceneCatalog
 {
     public const string Default = TestScene.Name;
 
-    private static readonly FrozenDictionary<string, Action<World>> Builders = new Dictionary<string, Action<World>>(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Action<WindowApp>> Builders = new Dictionary<string, Action<WindowApp>>(StringComparer.Ordinal)
     {
-        [TestScene.Name] = TestScene.Build,
+        [TestScene.Name] = app => TestScene.Build(app.world),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IEnumerable<string> names => Builders.Keys;
 
-    public static bool TryBuild(string name, World world)
+    /// <summary>Builds the named scene into the app's world; a scene may also add draw passes or frame work to the app.</summary>
+    public static bool TryBuild(string name, WindowApp app)
     {
         if (!Builders.TryGetValue(name, out var build)) return false;
-        build(world);
+        build(app);
         return true;
     }
 }

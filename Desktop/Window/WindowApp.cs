@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Desktop.Window;
 
 /// <summary>
-/// The native window and its frame loop: work before the frame (input), the world's frame (posted work,
+/// The native window and its frame loop: the mouse as touches, work before the frame, the world's frame (posted work,
 /// updates, fixed steps, late updates, end-of-frame destroys), then the picture. With a frame count it stops
 /// after that many frames, writing the screenshot of the last one when asked; frames then last 1/60 s each
 /// so that runs repeat exactly.
@@ -19,13 +19,17 @@ public sealed class WindowApp
     public const float FixedFrameSeconds = 1f / 60f;
 
     private readonly DesktopSettings _settings;
+    private readonly PointerInput _pointer;
 
     public WindowApp(DesktopSettings settings)
     {
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         world = new World();
         renderer = new SceneRenderer();
+        _pointer = new PointerInput(world);
     }
+
+    public DesktopSettings settings => _settings;
 
     public World world { get; }
 
@@ -37,7 +41,7 @@ public sealed class WindowApp
     /// <summary>Opens the window, runs the loop and closes it. 0 on success, 1 when the window or screenshot fails.</summary>
     public int Run()
     {
-        if (!SceneCatalog.TryBuild(_settings.scene, world))
+        if (!SceneCatalog.TryBuild(_settings.scene, this))
         {
             Console.Error.WriteLine("Unknown scene: " + _settings.scene);
             return CommandLine.BadUsage;
@@ -71,6 +75,7 @@ public sealed class WindowApp
         {
             if (frames is null && Raylib.WindowShouldClose()) break;
             var dt = frames is null ? Raylib.GetFrameTime() : FixedFrameSeconds;
+            _pointer.Poll();
             BeforeFrame?.Invoke(dt);
             world.RunFrame(dt);
 

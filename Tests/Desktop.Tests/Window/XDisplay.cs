@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Desktop.Tests.Window;
 
 /// <summary>
-/// An X display for window tests: the one in DISPLAY, or a private Xvfb started on a free display number
-/// and stopped when the tests are done. <see cref="problem"/> says what to install when there is neither.
+/// An X display for window tests: the one in DISPLAY, or a private Xvfb on a free display number, stopped
+/// when the tests are done. <see cref="problem"/> says what to install when there is neither.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
@@ -61,44 +61,33 @@ public sealed class XDisplay : IDisposable
         _xvfb = null;
     }
 
+    /// <summary>Starts Xvfb and lets it pick a free display number itself, which it writes to its output when ready.</summary>
     private void StartXvfb(string xvfb)
     {
-        var errors = new List<string>();
-        for (var number = 90; number < 190; number++)
+        var start = new ProcessStartInfo(xvfb)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var start = new ProcessStartInfo(xvfb)
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            foreach (var arg in new[] { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", ScreenSize, "-nolisten", "tcp" })
-                start.ArgumentList.Add(arg);
-            var process = Process.Start(start)!;
-            var lines = new List<string>();
-            process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
-            process.OutputDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp" })
+            start.ArgumentList.Add(arg);
+        var process = Process.Start(start)!;
+        var errors = new List<string>();
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.Add(e.Data); };
+        process.BeginErrorReadLine();
 
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var deadline = Stopwatch.StartNew();
-            while (!process.HasExited && !File.Exists(socket) && deadline.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(50);
-            if (!process.HasExited && File.Exists(socket))
-            {
-                _xvfb = process;
-                display = ":" + number.ToString(CultureInfo.InvariantCulture);
-                return;
-            }
-            // Taken by another process in the meantime, or Xvfb could not start: try the next number.
-            if (!process.HasExited) process.Kill();
-            process.WaitForExit(5000);
-            lock (lines) errors.AddRange(lines);
-            process.Dispose();
-            if (errors.Count > 200) break;
+        var line = process.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        {
+            _xvfb = process;
+            display = ":" + number.ToString(CultureInfo.InvariantCulture);
+            return;
         }
-        problem = "Xvfb did not start: " + string.Join(" | ", errors.TakeLast(5));
+        if (!process.HasExited) process.Kill();
+        process.WaitForExit(5000);
+        process.Dispose();
+        lock (errors) problem = "Xvfb did not start: " + string.Join(" | ", errors.TakeLast(5));
     }
 
     private static string? FindOnPath(string name)

@@ -1,0 +1,28 @@
+namespace Service
+{
+    /// <summary>A clip event of a view's animator: the sender and the clip's name.</summary>
+    public delegate void AnimationClipHandler(object sender, string clipName);
+
+    /// <summary>The animator handle of one view, held by the game component Animator.</summary>
+    public interface IAnimator
+    {
+        /// <summary>Sets the animator's bool parameter <c>Name</c> to <c>Value</c>.</summary>
+        void switchAnimation(AnimationCondition<bool> condition);
+
+        /// <summary>Sets the animator's int parameter <c>Name</c> to <c>Value</c>.</summary>
+        void switchAnimation(AnimationCondition<int> condition);
+
+        /// <summary>Whether the transition table lists <c>Value</c> under <c>Name</c>.</summary>
+        bool canSwitchAnimation(AnimationCondition<int> condition);
+
+        /// <summary>A clip started.</summary>
+        event AnimationClipHandler? OnAnimationStart;
+
+        void RemoveOnAnimationStartHandlers();
+
+        /// <summary>A clip reached its end.</summary>
+        event AnimationClipHandler? OnAnimationComplete;
+
+        void RemoveOnAnimationCompleteHandlers();
+    }
+}

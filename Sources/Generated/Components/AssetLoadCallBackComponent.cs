@@ -10,6 +10,6 @@
 [Load]
 public sealed partial class AssetLoadCallBackComponent : global::Platform.Ecs.IComponent
 {
-    public global::Materials.AssetManager.OnLoadSuccess sucessCallBack;
-    public global::Materials.AssetManager.OnLoadFailure failCallBack;
+    public global::Materials.AssetManager.OnLoadSuccess? sucessCallBack;
+    public global::Materials.AssetManager.OnLoadFailure? failCallBack;
 }

@@ -11,9 +11,9 @@
 public sealed partial class RemoteAvatarStateComponent : global::Platform.Ecs.IComponent
 {
     public global::Quenfo.Vorsa.UserState From;
-    public global::Quenfo.Vorsa.UserState To;
-    public global::Quenfo.Vorsa.UserState ProgressingTarget;
-    public global::Quenfo.Vorsa.UserState Future;
+    public global::Quenfo.Vorsa.UserState? To;
+    public global::Quenfo.Vorsa.UserState? ProgressingTarget;
+    public global::Quenfo.Vorsa.UserState? Future;
     public float TimeElapsed;
     public float TimeToReachTarget;
 }

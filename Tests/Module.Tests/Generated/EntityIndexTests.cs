@@ -76,4 +76,43 @@ public class EntityIndexTests
         Assert.Null(_world.command.GetEntityWithAvatarInfo(5));
         Assert.NotNull(_world.action.GetEntityWithAvatarInfo(5));
     }
+
+    [Fact]
+    public void ASecondEntityUnderAUserIsRefusedWithoutChangingTheWorld()
+    {
+        var collector = _world.action.CreateCollector(ActionMatcher.AvatarInfo);
+        var group = _world.action.GetGroup(ActionMatcher.AvatarInfo);
+        var first = _world.action.CreateEntity();
+        first.AddAvatarInfo(42, 0);
+        var second = _world.action.CreateEntity();
+        second.AddAvatarInfo(43, 1);
+        collector.ClearCollectedEntities();
+
+        Assert.ThrowsAny<EntityException>(() => _world.action.CreateEntity().AddAvatarInfo(42, 1));
+        Assert.ThrowsAny<EntityException>(() => second.ReplaceAvatarInfo(42, 1));
+
+        Assert.Equal(43ul, second.avatarInfo.UserId);
+        Assert.Equal([first, second], group.GetEntities());
+        Assert.Equal(0, collector.count);
+        Assert.Same(first, _world.action.GetEntityWithAvatarInfo(42));
+        Assert.Same(second, _world.action.GetEntityWithAvatarInfo(43));
+
+        // The refused entity leaving must not take the holder's key with it.
+        second.Destroy();
+        Assert.Same(first, _world.action.GetEntityWithAvatarInfo(42));
+        Assert.Null(_world.action.GetEntityWithAvatarInfo(43));
+    }
+
+    [Fact]
+    public void LeavingAPathTakesOnlyThatEntityOutOfItsSet()
+    {
+        var stays = _world.load.CreateEntity();
+        stays.AddAssetInfo("UIBar_3D");
+        var leaves = _world.load.CreateEntity();
+        leaves.AddAssetInfo("UIBar_3D");
+
+        leaves.RemoveAssetInfo();
+
+        Assert.Equal([stays], _world.load.GetEntitiesWithAssetInfo("UIBar_3D"));
+    }
 }

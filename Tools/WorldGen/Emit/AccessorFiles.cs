@@ -14,13 +14,12 @@ internal static class AccessorFiles
         {
             foreach (var slot in context.Slots)
             {
-                var index = world.Indices.FirstOrDefault(i => i.Slot == slot && i.Kind == IndexKind.Primary);
-                files[context.Name + "/Components/" + context.Name + slot.Component.ClassName + ".cs"] = File(slot, index);
+                files[context.Name + "/Components/" + context.Name + slot.Component.ClassName + ".cs"] = File(slot);
             }
         }
     }
 
-    private static string File(SlotModel slot, IndexModel? primaryIndex)
+    private static string File(SlotModel slot)
     {
         var code = new CodeWriter("Platform.Ecs");
         var context = slot.Context;
@@ -33,7 +32,7 @@ internal static class AccessorFiles
             }
             else
             {
-                Data(code, slot, primaryIndex);
+                Data(code, slot);
                 if (slot.Component.ListenerListOf is { } evt)
                 {
                     code.Line();
@@ -71,7 +70,7 @@ internal static class AccessorFiles
 
     private static string Arguments(ComponentModel component) => string.Join(", ", component.Fields.Select(f => f.ArgumentName));
 
-    private static void Data(CodeWriter code, SlotModel slot, IndexModel? primaryIndex)
+    private static void Data(CodeWriter code, SlotModel slot)
     {
         var c = slot.Component;
         code.Line("public " + c.ClassName + " " + slot.LowerName + " => (" + c.ClassName + ")GetComponent(" + slot.IndexConstant + ");");
@@ -82,11 +81,6 @@ internal static class AccessorFiles
             code.Line();
             using (code.Block("public void " + verb + slot.Name + "(" + Parameters(c) + ")"))
             {
-                if (primaryIndex != null)
-                {
-                    // A second entity under a key is refused before anything changes (see the index guard).
-                    code.Line("PrimaryKeyGuard.Check(this, " + primaryIndex.Context.LookupClass + "." + slot.Name + ", " + primaryIndex.Key.ArgumentName + ");");
-                }
                 code.Line("var index = " + slot.IndexConstant + ";");
                 code.Line("var component = CreateComponent<" + c.ClassName + ">(index);");
                 foreach (var field in c.Fields)

@@ -109,7 +109,7 @@ internal static class EventFiles
         var code = new CodeWriter();
         code.Line();
         code.Line("/// <summary>The event systems of the " + context.Name + " context, in the order of their event components.</summary>");
-        using (code.Block("public sealed class " + context.EventSystemsClass + " : global::Feature"))
+        using (code.Block("public sealed class " + context.EventSystemsClass + " : global::Platform.Ecs.Feature"))
         {
             using (code.Block("public " + context.EventSystemsClass + "(global::Contexts contexts)"))
             {

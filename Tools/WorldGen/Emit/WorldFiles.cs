@@ -2,14 +2,13 @@ using WorldGen.Schema;
 
 namespace WorldGen.Emit;
 
-/// <summary>The world root <c>Contexts</c>, the entity-index look-ups and the system group <c>Feature</c>.</summary>
+/// <summary>The world root <c>Contexts</c> and the entity-index look-ups.</summary>
 internal static class WorldFiles
 {
     public static void Emit(WorldModel world, IDictionary<string, string> files)
     {
         files["Contexts.cs"] = Contexts(world);
         files["ContextsExtensions.cs"] = Extensions(world);
-        files["Feature.cs"] = Feature;
     }
 
     private static string Contexts(WorldModel world)
@@ -114,20 +113,4 @@ internal static class WorldFiles
         }
         return code.ToString();
     }
-
-    private static readonly string Feature = CodeWriter.Header + """
-
-        /// <summary>An ordered group of systems; the name, when given, is not kept.</summary>
-        public class Feature : global::Platform.Ecs.Systems
-        {
-            public Feature()
-            {
-            }
-
-            public Feature(string name)
-            {
-            }
-        }
-
-        """;
 }

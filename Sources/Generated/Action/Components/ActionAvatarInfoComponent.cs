@@ -13,7 +13,6 @@ public partial class ActionEntity
 
     public void AddAvatarInfo(ulong newUserId, int newGender)
     {
-        PrimaryKeyGuard.Check(this, ActionComponentsLookup.AvatarInfo, newUserId);
         var index = ActionComponentsLookup.AvatarInfo;
         var component = CreateComponent<AvatarInfoComponent>(index);
         component.UserId = newUserId;
@@ -23,7 +22,6 @@ public partial class ActionEntity
 
     public void ReplaceAvatarInfo(ulong newUserId, int newGender)
     {
-        PrimaryKeyGuard.Check(this, ActionComponentsLookup.AvatarInfo, newUserId);
         var index = ActionComponentsLookup.AvatarInfo;
         var component = CreateComponent<AvatarInfoComponent>(index);
         component.UserId = newUserId;

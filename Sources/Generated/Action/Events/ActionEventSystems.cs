@@ -4,7 +4,7 @@
 #nullable enable
 
 /// <summary>The event systems of the Action context, in the order of their event components.</summary>
-public sealed class ActionEventSystems : global::Feature
+public sealed class ActionEventSystems : global::Platform.Ecs.Feature
 {
     public ActionEventSystems(global::Contexts contexts)
     {

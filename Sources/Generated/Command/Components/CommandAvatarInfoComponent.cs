@@ -13,7 +13,6 @@ public partial class CommandEntity
 
     public void AddAvatarInfo(ulong newUserId, int newGender)
     {
-        PrimaryKeyGuard.Check(this, CommandComponentsLookup.AvatarInfo, newUserId);
         var index = CommandComponentsLookup.AvatarInfo;
         var component = CreateComponent<AvatarInfoComponent>(index);
         component.UserId = newUserId;
@@ -23,7 +22,6 @@ public partial class CommandEntity
 
     public void ReplaceAvatarInfo(ulong newUserId, int newGender)
     {
-        PrimaryKeyGuard.Check(this, CommandComponentsLookup.AvatarInfo, newUserId);
         var index = CommandComponentsLookup.AvatarInfo;
         var component = CreateComponent<AvatarInfoComponent>(index);
         component.UserId = newUserId;

@@ -4,7 +4,7 @@
 #nullable enable
 
 /// <summary>The event systems of the Command context, in the order of their event components.</summary>
-public sealed class CommandEventSystems : global::Feature
+public sealed class CommandEventSystems : global::Platform.Ecs.Feature
 {
     public CommandEventSystems(global::Contexts contexts)
     {

@@ -13,7 +13,6 @@ public partial class GameEntity
 
     public void AddAvatarInfo(ulong newUserId, int newGender)
     {
-        PrimaryKeyGuard.Check(this, GameComponentsLookup.AvatarInfo, newUserId);
         var index = GameComponentsLookup.AvatarInfo;
         var component = CreateComponent<AvatarInfoComponent>(index);
         component.UserId = newUserId;
@@ -23,7 +22,6 @@ public partial class GameEntity
 
     public void ReplaceAvatarInfo(ulong newUserId, int newGender)
     {
-        PrimaryKeyGuard.Check(this, GameComponentsLookup.AvatarInfo, newUserId);
         var index = GameComponentsLookup.AvatarInfo;
         var component = CreateComponent<AvatarInfoComponent>(index);
         component.UserId = newUserId;

@@ -11,7 +11,7 @@ public partial class GameEntity
 
     public bool hasRemoteAvatarState => HasComponent(GameComponentsLookup.RemoteAvatarState);
 
-    public void AddRemoteAvatarState(global::Quenfo.Vorsa.UserState newFrom, global::Quenfo.Vorsa.UserState newTo, global::Quenfo.Vorsa.UserState newProgressingTarget, global::Quenfo.Vorsa.UserState newFuture, float newTimeElapsed, float newTimeToReachTarget)
+    public void AddRemoteAvatarState(global::Quenfo.Vorsa.UserState newFrom, global::Quenfo.Vorsa.UserState? newTo, global::Quenfo.Vorsa.UserState? newProgressingTarget, global::Quenfo.Vorsa.UserState? newFuture, float newTimeElapsed, float newTimeToReachTarget)
     {
         var index = GameComponentsLookup.RemoteAvatarState;
         var component = CreateComponent<RemoteAvatarStateComponent>(index);
@@ -24,7 +24,7 @@ public partial class GameEntity
         AddComponent(index, component);
     }
 
-    public void ReplaceRemoteAvatarState(global::Quenfo.Vorsa.UserState newFrom, global::Quenfo.Vorsa.UserState newTo, global::Quenfo.Vorsa.UserState newProgressingTarget, global::Quenfo.Vorsa.UserState newFuture, float newTimeElapsed, float newTimeToReachTarget)
+    public void ReplaceRemoteAvatarState(global::Quenfo.Vorsa.UserState newFrom, global::Quenfo.Vorsa.UserState? newTo, global::Quenfo.Vorsa.UserState? newProgressingTarget, global::Quenfo.Vorsa.UserState? newFuture, float newTimeElapsed, float newTimeToReachTarget)
     {
         var index = GameComponentsLookup.RemoteAvatarState;
         var component = CreateComponent<RemoteAvatarStateComponent>(index);

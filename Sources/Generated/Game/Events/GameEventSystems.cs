@@ -4,7 +4,7 @@
 #nullable enable
 
 /// <summary>The event systems of the Game context, in the order of their event components.</summary>
-public sealed class GameEventSystems : global::Feature
+public sealed class GameEventSystems : global::Platform.Ecs.Feature
 {
     public GameEventSystems(global::Contexts contexts)
     {

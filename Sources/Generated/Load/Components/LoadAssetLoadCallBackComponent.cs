@@ -11,7 +11,7 @@ public partial class LoadEntity
 
     public bool hasAssetLoadCallBack => HasComponent(LoadComponentsLookup.AssetLoadCallBack);
 
-    public void AddAssetLoadCallBack(global::Materials.AssetManager.OnLoadSuccess newSucessCallBack, global::Materials.AssetManager.OnLoadFailure newFailCallBack)
+    public void AddAssetLoadCallBack(global::Materials.AssetManager.OnLoadSuccess? newSucessCallBack, global::Materials.AssetManager.OnLoadFailure? newFailCallBack)
     {
         var index = LoadComponentsLookup.AssetLoadCallBack;
         var component = CreateComponent<AssetLoadCallBackComponent>(index);
@@ -20,7 +20,7 @@ public partial class LoadEntity
         AddComponent(index, component);
     }
 
-    public void ReplaceAssetLoadCallBack(global::Materials.AssetManager.OnLoadSuccess newSucessCallBack, global::Materials.AssetManager.OnLoadFailure newFailCallBack)
+    public void ReplaceAssetLoadCallBack(global::Materials.AssetManager.OnLoadSuccess? newSucessCallBack, global::Materials.AssetManager.OnLoadFailure? newFailCallBack)
     {
         var index = LoadComponentsLookup.AssetLoadCallBack;
         var component = CreateComponent<AssetLoadCallBackComponent>(index);

@@ -1,7 +1,70 @@
+using System.Numerics;
+
 namespace Platform.Engine.UI;
 
-/// <summary>A UI text element: the text shown by a rectangle on a canvas.</summary>
-public class Text : Component
+/// <summary>
+/// A UI text element: the text shown in its object's rectangle with a font, size, colour and line spacing.
+/// Its preferred width is the measured width of its longest line, in the element's units.
+/// </summary>
+public class Text : Graphic, ILayoutElement
 {
-    public string text { get; set; } = "";
+    /// <summary>Longest text kept; longer texts are cut.</summary>
+    public const int MaxLength = 16384;
+
+    private string _text = "";
+    private int _fontSize = 14;
+    private float _lineSpacing = 1f;
+
+    public string text
+    {
+        get => _text;
+        set => _text = value is null ? "" : value.Length > MaxLength ? value[..MaxLength] : value;
+    }
+
+    public Font font { get; set; } = Font.defaultFont;
+
+    /// <summary>Letter size in the element's units, from 1 to 300.</summary>
+    public int fontSize
+    {
+        get => _fontSize;
+        set => _fontSize = Math.Clamp(value, 1, 300);
+    }
+
+    /// <summary>Multiplies the distance between lines.</summary>
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => _lineSpacing = float.IsFinite(value) ? value : 1f;
+    }
+
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool supportRichText { get; set; } = true;
+
+    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    /// <summary>The width of the text on one line per paragraph, in the element's units.</summary>
+    public float preferredWidth => TextGenerator.GetPreferredWidth(_text, GetGenerationSettings(Vector2.Zero));
+
+    /// <summary>The height of the text's lines when wrapped at the rectangle's current width.</summary>
+    public float preferredHeight => TextGenerator.GetPreferredHeight(_text, GetGenerationSettings(rectTransform.size));
+
+    /// <summary>The settings that lay this text out in a rectangle of <paramref name="extents"/>.</summary>
+    public TextGenerationSettings GetGenerationSettings(Vector2 extents) => new()
+    {
+        font = font,
+        fontSize = _fontSize,
+        lineSpacing = _lineSpacing,
+        scaleFactor = 1f,
+        richText = supportRichText,
+        horizontalOverflow = horizontalOverflow,
+        verticalOverflow = verticalOverflow,
+        generationExtents = extents,
+        textAnchor = alignment,
+    };
+
+    /// <summary>The lines as drawn in the current rectangle.</summary>
+    public List<string> GetLines() => TextGenerator.BreakLines(_text, GetGenerationSettings(rectTransform.size));
 }

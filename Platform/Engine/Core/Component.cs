@@ -1,3 +1,5 @@
+using Platform.Engine.Templates;
+
 namespace Platform.Engine;
 
 /// <summary>Something attached to a scene object. Plain components only carry data; see <see cref="Behaviour"/> for per-frame steps.</summary>
@@ -19,6 +21,8 @@ public abstract class Component
 
     internal bool awoken;
 
+    internal bool isAttached => _sceneObject is not null;
+
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
@@ -26,6 +30,15 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
 
     public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
+
+    /// <summary>
+    /// Fills this new component, part of a copy made by <see cref="World.Instantiate(SceneObject, Transform?, bool)"/>,
+    /// from <paramref name="original"/>. The default copies the public fields and public read-write properties
+    /// (the members a template sets), except those marked <see cref="DoNotCopyAttribute"/>, remapping references into
+    /// the copied tree. Override to share or duplicate things differently (call the base to keep the default part).
+    /// Runs before the copy wakes; every other component of the copy exists already.
+    /// </summary>
+    protected internal virtual void CopyFrom(Component original, CopyContext context) => context.CopyMembers(original, this);
 
     /// <summary>Called once when the component first becomes part of an active hierarchy.</summary>
     internal virtual void WakeInternal() { }

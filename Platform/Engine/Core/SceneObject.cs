@@ -4,22 +4,44 @@ namespace Platform.Engine;
 /// A node of the scene graph: a name, an active flag, a layer, a transform and components.
 /// An object belongs to one world for its whole life.
 /// </summary>
+/// <remarks>
+/// An asset (a loaded template, see <see cref="World.CreateAsset"/>) is a tree held outside the scene: it is not
+/// among the world's root objects, is never active in the hierarchy, so its components never wake or update,
+/// and it cannot be moved into or out of the scene. Instantiate makes live copies of it.
+/// </remarks>
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
     private int _layer;
 
     public SceneObject(World world, string name = "SceneObject", SceneObject? parent = null)
+        : this(world, name, parent, asset: parent?.isAsset ?? false)
+    {
+    }
+
+    internal SceneObject(World world, string name, SceneObject? parent, bool asset)
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;
         this.name = name ?? "";
+        isAsset = asset;
         transform = new Transform();
         transform.Attach(this);
         _components.Add(transform);
-        world.Register(this);
-        if (parent is not null) transform.SetParent(parent.transform, worldPositionStays: false);
+        if (parent is null)
+        {
+            if (!asset) world.Register(this);
+        }
+        else
+        {
+            if (!ReferenceEquals(parent.world, world)) throw new InvalidOperationException("A parent must belong to the same world.");
+            if (parent.isDestroyed) throw new InvalidOperationException($"Cannot create a child of the destroyed object '{parent.name}'.");
+            if (parent.isAsset != asset) throw new InvalidOperationException("An asset's children are assets, and a scene object's children are in the scene.");
+            transform.AttachOnCreate(parent.transform);
+        }
+        _activeInHierarchy = ComputeActiveInHierarchy();
     }
 
     public World world { get; }
@@ -30,6 +52,9 @@ public sealed class SceneObject
 
     /// <summary>Set when the object was destroyed; a destroyed object takes no more components or children.</summary>
     public bool isDestroyed { get; internal set; }
+
+    /// <summary>Part of an asset tree held outside the scene (a loaded template); never active, never updated.</summary>
+    public bool isAsset { get; private set; }
 
     /// <summary>Kept when the world loads another scene.</summary>
     public bool keepOnSceneLoad { get; internal set; }
@@ -43,25 +68,17 @@ public sealed class SceneObject
 
     public bool activeSelf => _activeSelf;
 
-    /// <summary>Active itself and all its ancestors are active.</summary>
-    public bool activeInHierarchy
-    {
-        get
-        {
-            for (var t = transform; t is not null; t = t.parent)
-                if (!t.sceneObject._activeSelf) return false;
-            return !isDestroyed;
-        }
-    }
+    /// <summary>Active itself, all its ancestors are active, it is in the scene (not an asset) and not destroyed.</summary>
+    public bool activeInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> components => _components;
 
+    /// <summary>Activates or deactivates the object; components that first land in an active hierarchy wake.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        var was = activeInHierarchy;
         _activeSelf = value;
-        OnHierarchyActiveMaybeChanged(was);
+        RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -78,13 +95,8 @@ public sealed class SceneObject
     /// <summary>Attaches a new component instance; it wakes at once when the object is active in the hierarchy.</summary>
     public Component AddComponent(Component component)
     {
-        ArgumentNullException.ThrowIfNull(component);
-        if (isDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{name}'.");
-        if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
-        component.Attach(this);
-        _components.Add(component);
-        world.RegisterComponent(component);
-        if (activeInHierarchy) world.Wake(component);
+        AttachComponent(component);
+        if (_activeInHierarchy) world.Wake(component);
         return component;
     }
 
@@ -98,6 +110,7 @@ public sealed class SceneObject
 
     public Component? GetComponent(Type type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         foreach (var c in _components)
             if (type.IsInstanceOfType(c) && !c.isDestroyed) return c;
         return null;
@@ -120,21 +133,14 @@ public sealed class SceneObject
     /// <summary>The first component of type T on this object or its descendants, depth first; inactive objects are skipped unless asked for.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
-        var own = GetComponent<T>();
-        if (own is not null) return own;
-        foreach (var child in transform.children)
-        {
-            var found = child.sceneObject.GetComponentInChildrenFrom<T>(includeInactive);
-            if (found is not null) return found;
-        }
-        return null;
+        if (!includeInactive && !_activeInHierarchy) return null;
+        return GetComponentInChildrenFrom<T>(includeInactive);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false, List<T>? results = null) where T : class
     {
         results ??= new List<T>();
-        if (!includeInactive && !activeInHierarchy) return results;
+        if (!includeInactive && !_activeInHierarchy) return results;
         CollectInChildren(includeInactive, results);
         return results;
     }
@@ -152,11 +158,56 @@ public sealed class SceneObject
 
     public override string ToString() => name;
 
+    /// <summary>Adds a component without waking it (templates and copies wake their trees once complete).</summary>
+    internal void AttachComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (isDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{name}'.");
+        if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
+        if (component.isAttached) throw new InvalidOperationException("The component is already attached to an object.");
+        component.Attach(this);
+        _components.Add(component);
+    }
+
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
 
-    internal void OnHierarchyActiveMaybeChanged(bool wasActiveInHierarchy)
+    /// <summary>Turns a finished copy (built as an asset) into a scene tree; the caller places and wakes it.</summary>
+    internal void LeaveAssetState()
     {
-        if (!wasActiveInHierarchy && activeInHierarchy) world.WakeTree(this);
+        isAsset = false;
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++) children[i].sceneObject.LeaveAssetState();
+    }
+
+    internal void MarkDestroyed()
+    {
+        isDestroyed = true;
+        _activeInHierarchy = false;
+    }
+
+    /// <summary>Recomputes the cached active state of this subtree after a change here; wakes what became active.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var was = _activeInHierarchy;
+        UpdateActiveInHierarchy();
+        if (!was && _activeInHierarchy) world.WakeTree(this);
+    }
+
+    private void UpdateActiveInHierarchy()
+    {
+        var now = ComputeActiveInHierarchy();
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        // Children derive their state from ours, so they only need a look when ours changed.
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++) children[i].sceneObject.UpdateActiveInHierarchy();
+    }
+
+    private bool ComputeActiveInHierarchy()
+    {
+        if (!_activeSelf || isDestroyed || isAsset) return false;
+        var parent = transform.parent;
+        return parent is null || parent.sceneObject._activeInHierarchy;
     }
 
     private T? GetComponentInChildrenFrom<T>(bool includeInactive) where T : class

@@ -48,7 +48,7 @@ public sealed class Transform : Component
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = NormalizeRotation(value); MarkDirty(); }
     }
 
     public Vector3 localScale
@@ -103,6 +103,10 @@ public sealed class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (ReferenceEquals(newParent, _parent)) return;
+        if (sceneObject.isAsset || newParent?.sceneObject.isAsset == true)
+            throw new InvalidOperationException("The objects of an asset cannot be moved into, out of or within its tree; instantiate it first.");
+        if (newParent is not null && newParent.sceneObject.isDestroyed)
+            throw new InvalidOperationException($"Cannot take the destroyed object '{newParent.name}' as parent.");
         for (var t = newParent; t is not null; t = t._parent)
         {
             if (ReferenceEquals(t, this)) throw new InvalidOperationException("A transform cannot become a child of itself or of its own descendant.");
@@ -113,7 +117,6 @@ public sealed class Transform : Component
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
-        var wasActive = sceneObject.activeInHierarchy;
 
         _parent?._children.Remove(this);
         _parent = newParent;
@@ -128,7 +131,7 @@ public sealed class Transform : Component
             _localScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
-        sceneObject.OnHierarchyActiveMaybeChanged(wasActive);
+        sceneObject.RefreshActiveInHierarchy();
     }
 
     /// <summary>The direct child with this name, or, for a path "a/b/c", the descendant reached by it; null when none.</summary>
@@ -188,6 +191,14 @@ public sealed class Transform : Component
         rotation = worldRotation;
     }
 
+    /// <summary>Links a new object under its parent; its local pose is still the identity, so nothing moves.</summary>
+    internal void AttachOnCreate(Transform newParent)
+    {
+        _parent = newParent;
+        newParent._children.Add(this);
+        _worldDirty = true;
+    }
+
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);
@@ -217,6 +228,13 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
         _worldDirty = false;
+    }
+
+    /// <summary>A unit quaternion; a zero or non-finite one (no rotation at all) becomes the identity instead of NaN.</summary>
+    private static Quaternion NormalizeRotation(Quaternion q)
+    {
+        var lengthSquared = q.LengthSquared();
+        return lengthSquared > 1e-12f && float.IsFinite(lengthSquared) ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -19,7 +19,8 @@ public static class EulerAngles
         var up = Vector3.Transform(Vector3.UnitY, q);
         var right = Vector3.Transform(Vector3.UnitX, q);
         var sinX = Math.Clamp(-forward.Y, -1f, 1f);
-        float x = MathF.Asin(sinX), y, z;
+        // Atan2 keeps its precision near straight up or down, where Asin loses it.
+        float x = MathF.Atan2(sinX, MathF.Sqrt(forward.X * forward.X + forward.Z * forward.Z)), y, z;
         if (MathF.Abs(sinX) < 0.99999f)
         {
             y = MathF.Atan2(forward.X, forward.Z);

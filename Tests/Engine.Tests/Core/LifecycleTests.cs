@@ -1,0 +1,195 @@
+using Platform.Engine;
+
+namespace Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void A_tree_wakes_depth_first_parents_before_children_components_in_order()
+    {
+        var journal = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var root = world.CreateObject("root");
+        root.SetActive(false);
+        root.AddProbe(journal, "root1");
+        root.AddProbe(journal, "root2");
+        var a = world.CreateObject("a", root);
+        a.AddProbe(journal);
+        var a1 = world.CreateObject("a1", a);
+        a1.AddProbe(journal);
+        var b = world.CreateObject("b", root);
+        b.AddProbe(journal);
+        var off = world.CreateObject("off", root);
+        off.SetActive(false);
+        off.AddProbe(journal);
+        Assert.Empty(journal);
+
+        root.SetActive(true);
+        Assert.Equal(new[] { "root1.Awake", "root2.Awake", "a.Awake", "a1.Awake", "b.Awake" }, journal);
+
+        journal.Clear();
+        off.SetActive(true);
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.Equal(new[] { "off.Awake" }, journal);
+    }
+
+    [Fact]
+    public void Adding_to_an_active_object_wakes_at_once_and_moving_under_an_inactive_parent_does_not()
+    {
+        var journal = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var hidden = world.CreateObject("hidden");
+        hidden.SetActive(false);
+        var live = world.CreateObject("live");
+        live.AddProbe(journal);
+        Assert.Equal(new[] { "live.Awake" }, journal);
+
+        var moved = world.CreateObject("moved", hidden);
+        moved.AddProbe(journal);
+        Assert.Single(journal);
+        moved.transform.SetParent(live.transform);
+        Assert.Equal(new[] { "live.Awake", "moved.Awake" }, journal);
+    }
+
+    [Fact]
+    public void One_frame_starts_all_then_updates_all_then_fixed_then_late()
+    {
+        var journal = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        world.CreateObject("A").AddProbe(journal);
+        world.CreateObject("B").AddProbe(journal);
+        journal.Clear();
+
+        world.RunFrame(0.02f);
+        Assert.Equal(new[] { "A.Start", "B.Start", "A.Update", "B.Update", "A.Fixed", "B.Fixed", "A.Late", "B.Late" }, journal);
+
+        journal.Clear();
+        world.RunFrame(0.02f);
+        Assert.Equal(new[] { "A.Update", "B.Update", "A.Fixed", "B.Fixed", "A.Late", "B.Late" }, journal);
+    }
+
+    [Fact]
+    public void A_behaviour_made_during_an_update_starts_before_its_first_update()
+    {
+        var journal = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var spawner = world.CreateObject("spawner").AddProbe(journal);
+        spawner.onUpdate = p =>
+        {
+            if (p.world.time.frameCount == 1) p.world.CreateObject("late").AddProbe(journal);
+        };
+        world.RunFrame(0.01f);
+        var late = journal.Where(l => l.StartsWith("late.", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "late.Awake", "late.Start", "late.Update", "late.Late" }, late);
+    }
+
+    [Fact]
+    public void Inactive_objects_and_disabled_behaviours_get_no_steps_and_a_disabled_one_starts_when_enabled()
+    {
+        var journal = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var parent = world.CreateObject("parent");
+        var child = world.CreateObject("child", parent);
+        child.AddProbe(journal);
+        var disabled = world.CreateObject("disabled").AddProbe(journal);
+        disabled.enabled = false;
+        world.RunFrame(0.02f);
+        journal.Clear();
+
+        parent.SetActive(false);
+        world.RunFrame(0.02f);
+        Assert.Empty(journal);
+
+        disabled.enabled = true;
+        parent.SetActive(true);
+        world.RunFrame(0.02f);
+        Assert.Equal(new[] { "disabled.Start", "child.Update", "disabled.Update", "child.Fixed", "disabled.Fixed", "child.Late", "disabled.Late" }, journal);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_the_immediate_form_does_not()
+    {
+        var journal = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var victim = world.CreateObject("victim");
+        world.CreateObject("victimChild", victim).AddProbe(journal);
+        victim.AddProbe(journal);
+        var killer = world.CreateObject("killer").AddProbe(journal);
+        killer.onUpdate = p =>
+        {
+            if (p.world.time.frameCount == 2) p.world.Destroy(victim);
+        };
+        world.RunFrame(0.02f);
+        journal.Clear();
+
+        world.RunFrame(0.02f);
+        // Still updated after the request, in the same frame; gone at its end.
+        Assert.Equal(new[] { "victimChild.Late", "victim.Late", "killer.Late", "victimChild.Destroy", "victim.Destroy" }, journal.TakeLast(5));
+        Assert.True(victim.isDestroyed);
+        Assert.DoesNotContain(victim, world.rootObjects);
+
+        journal.Clear();
+        world.RunFrame(0.02f);
+        Assert.DoesNotContain(journal, l => l.StartsWith("victim", StringComparison.Ordinal));
+
+        var now = world.CreateObject("now");
+        now.AddProbe(journal);
+        world.DestroyImmediate(now);
+        Assert.Equal("now.Destroy", journal[^1]);
+        Assert.True(now.isDestroyed);
+        Assert.False(now.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_destroyed_component_leaves_its_object_and_gets_no_more_steps()
+    {
+        var journal = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var obj = world.CreateObject("obj");
+        var probe = obj.AddProbe(journal);
+        world.Destroy(probe);
+        Assert.Same(probe, obj.GetComponent<Probe>());
+        world.RunFrame(0.02f);
+        Assert.Null(obj.GetComponent<Probe>());
+        Assert.Contains("obj.Destroy", journal);
+        journal.Clear();
+        world.RunFrame(0.02f);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void A_failing_step_or_handler_is_logged_and_the_rest_of_the_frame_runs()
+    {
+        var journal = new List<string>();
+        var errors = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        world.log.LineWritten += (level, text) => { if (level == ConsoleLogLevel.Error) errors.Add(text); };
+        world.CreateObject("bad").AddProbe(journal).onUpdate = _ => throw new InvalidOperationException("update broke");
+        world.CreateObject("good").AddProbe(journal);
+        world.FrameStarted += () => throw new InvalidOperationException("handler broke");
+        var handled = false;
+        world.FrameStarted += () => handled = true;
+
+        world.RunFrame(0.02f);
+        Assert.True(handled);
+        Assert.Contains("good.Update", journal);
+        Assert.Contains("bad.Late", journal);
+        Assert.Contains(errors, e => e.Contains("update broke"));
+        Assert.Contains(errors, e => e.Contains("handler broke"));
+    }
+
+    [Fact]
+    public void Scene_unload_keeps_only_objects_marked_to_stay()
+    {
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var global = world.CreateObject("Global");
+        var entry = world.CreateObject("MainEntry", global);
+        world.KeepOnSceneLoad(entry);
+        var scenery = world.CreateObject("scenery");
+        world.UnloadScene();
+        Assert.Equal(new[] { global }, world.rootObjects);
+        Assert.True(scenery.isDestroyed);
+        Assert.False(entry.isDestroyed);
+    }
+}

@@ -1,0 +1,37 @@
+namespace Desktop.Host;
+
+/// <summary>Every command of the module's dispatch table, with a sample payload, for keys, the panel and scripts.</summary>
+public static class HostCommands
+{
+    /// <summary>A plain boy look without parts; the content samples may offer richer ones.</summary>
+    public const string SampleLook = "{\"gender\":1,\"parts\":[],\"ornaments\":[]}";
+
+    public static IReadOnlyList<HostCommand> All { get; } =
+    [
+        new(1, "HelloWorld", "Say hello", "{\"message\":\"Hello from the desktop\"}"),
+        new(12, "ChangeScene", "Show the room", "{\"sceneId\":1}"),
+        new(12, "ChangeScene", "Show the avatar scene", "{\"sceneId\":2}"),
+        new(10001, "AvatarLoad", "Load the avatar", Payload(SampleLook)),
+        new(10002, "AvatarEdit", "Change one part", Payload("{\"groupFlag\":\"Hair\",\"partName\":\"hair_01\"}")),
+        new(10003, "AvatarDelete", "Delete the avatar", null),
+        new(10004, "AvatarReset", "Reset the avatar", Payload(SampleLook)),
+        new(10005, "GetCurrentCustomActor", "Current look", "{\"message\":\"\"}"),
+        new(10006, "GetAssetsDownloadedStatus", "Downloaded parts", "{\"message\":\"hair_01\"}"),
+        new(10007, "ClearCache", "Clear the download cache", null),
+        new(10008, "SetAvatarCameraPos", "Avatar camera", "{\"transUp\":0.8,\"targetDis\":3}"),
+        new(10009, "SetAvatarGestureState", "Pinch off", "{\"gestureType\":1,\"isActive\":false}"),
+        new(10009, "SetAvatarGestureState", "Pinch on", "{\"gestureType\":1,\"isActive\":true}"),
+        new(10201, "GalaxyEnter", "Enter the room", null),
+        new(10202, "GalaxyLeave", "Leave the room", null),
+        new(10210, "GalaxyAvatarNeedUpdate", "Update a look", "{\"avatarInfos\":[{\"userId\":\"1\",\"gender\":1}]}"),
+        new(10211, "GalaxyAvatarShowMessage", "Chat", "{\"userId\":\"1\",\"message\":\"Hello!\"}"),
+        new(10230, "GalaxyDoAction", "Wave", "{\"userId\":\"1\",\"action\":\"1\"}"),
+        new(10231, "GalaxyActionJump", "Jump", "{\"userId\":\"1\"}"),
+        new(10232, "GalaxyQueryPlayers", "Count players", "{}"),
+    ];
+
+    /// <summary>The first command with the identifier, or null.</summary>
+    public static HostCommand? Find(int id) => All.FirstOrDefault(c => c.Id == id);
+
+    private static string Payload(string look) => "{\"message\":" + System.Text.Json.JsonSerializer.Serialize(look) + "}";
+}

@@ -1,0 +1,28 @@
+using NativeBridge;
+
+namespace Desktop.Host;
+
+/// <summary>The environment names the desktop host accepts on its command line.</summary>
+public static class HostEnvironments
+{
+    public static IReadOnlyList<string> Names { get; } = ["production", "preonline", "staging"];
+
+    public static bool TryParse(string? text, out PlovixVeltraEnvironment environment)
+    {
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "production":
+                environment = PlovixVeltraEnvironment.Production;
+                return true;
+            case "preonline":
+                environment = PlovixVeltraEnvironment.Preonline;
+                return true;
+            case "staging":
+                environment = PlovixVeltraEnvironment.Staging;
+                return true;
+            default:
+                environment = PlovixVeltraEnvironment.Production;
+                return false;
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// How the desktop host answers the module's messages: the hello is echoed, a look request gets a
+/// nickname and a plain look per user, and every other message the empty answer.
+/// </summary>
+public static class ModuleMessageResponder
+{
+    public const int HelloWorld = 1;
+    public const int RequestAvatars = 101;
+
+    /// <summary>The answer text for the message; "" is an answer without data, null no answer at all.</summary>
+    public static string? Answer(HostMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        return message.Type switch
+        {
+            HelloWorld => new JsonObject { ["echoMessage"] = "Desktop host did receive hello world: " + TextField(message.Json, "message") }.ToJsonString(),
+            RequestAvatars => Looks(message.Json),
+            _ => string.Empty,
+        };
+    }
+
+    /// <summary>A plain look for a gender: no parts and no ornaments.</summary>
+    public static string PlainLook(int gender)
+        => new JsonObject { ["gender"] = gender, ["parts"] = new JsonArray(), ["ornaments"] = new JsonArray() }.ToJsonString();
+
+    private static string Looks(string json)
+    {
+        var avatars = new JsonArray();
+        foreach (var user in Users(json))
+        {
+            avatars.Add(new JsonObject
+            {
+                ["userId"] = user.UserId,
+                ["nickname"] = string.Format(CultureInfo.InvariantCulture, "Player {0}", user.UserId),
+                ["gender"] = user.Gender,
+                ["modelGender"] = user.Gender,
+                ["avatar"] = PlainLook(user.Gender),
+            });
+        }
+
+        return new JsonObject { ["avatars"] = avatars }.ToJsonString();
+    }
+
+    private static List<(string UserId, int Gender)> Users(string json)
+    {
+        var users = new List<(string, int)>();
+        try
+        {
+            if (JsonNode.Parse(json)?["users"] is JsonArray list)
+            {
+                foreach (var item in list)
+                {
+                    var id = item?["userId"]?.GetValue<string>();
+                    var gender = item?["gender"]?.GetValue<int>() ?? 0;
+                    if (id != null)
+                    {
+                        users.Add((id, gender));
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            // A request the host cannot read gets an answer without users.
+        }
+
+        return users;
+    }
+
+    private static string? TextField(string json, string name)
+    {
+        try
+        {
+            return JsonNode.Parse(json)?[name]?.GetValue<string>();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+namespace Desktop.Host;
+
+/// <summary>The most recent items, bounded, safe to add to and read from any thread.</summary>
+public sealed class RecentList<T>
+{
+    private readonly Queue<T> items = new();
+    private readonly object gate = new();
+
+    public RecentList(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        Capacity = capacity;
+    }
+
+    public int Capacity { get; }
+
+    public void Add(T item)
+    {
+        lock (gate)
+        {
+            items.Enqueue(item);
+            while (items.Count > Capacity)
+            {
+                items.Dequeue();
+            }
+        }
+    }
+
+    /// <summary>A copy of the items, oldest first.</summary>
+    public IReadOnlyList<T> Snapshot()
+    {
+        lock (gate)
+        {
+            return items.ToArray();
+        }
+    }
+
+    public void Clear()
+    {
+        lock (gate)
+        {
+            items.Clear();
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Desktop.Host;
+
+/// <summary>
+/// One timed step of a command script: at <see cref="Seconds"/> after the start, either a host command
+/// (<see cref="CommandId"/> with its JSON) or, when <see cref="LinkCommand"/> is set, a room buffer.
+/// </summary>
+public sealed record ScriptLine(int Number, double Seconds, int CommandId, string? Json, int? LinkCommand, byte[]? Bytes);

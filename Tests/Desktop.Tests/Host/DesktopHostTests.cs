@@ -1,0 +1,175 @@
+using System.Collections.Concurrent;
+using Desktop.Host;
+using NativeBridge;
+using NativeBridge.IM;
+using NativeBridge.Message;
+using NativeBridge.Message.Sender;
+using NativeBridge.Message.Veltra;
+using NativeBridge.Message.Veltra.Galaxy;
+using LinkCommand = Plovix.Network.ILinkService.LinkCommand;
+
+namespace Desktop.Tests.Host;
+
+[Collection(HostCollection.Name)]
+public sealed class DesktopHostTests
+{
+    private readonly HostWorld fixture;
+
+    public DesktopHostTests(HostWorld fixture)
+    {
+        this.fixture = fixture;
+        fixture.Reset();
+    }
+
+    private DesktopHost Host => fixture.Host;
+
+    [Fact]
+    public void ScriptDrivesAHelloAndASceneChangeEndToEnd()
+    {
+        Host.RunScript(CommandScript.Parse(
+        [
+            "# a hello, then the avatar scene",
+            "0    1  {\"message\":\"Hey\"}",
+            "0.1  12 {\"sceneId\":2}",
+        ]));
+
+        fixture.RunFrames(2);
+        Assert.Equal(["Veltra did receive hello world: Hey"], Echoes());
+        Assert.Empty(fixture.Calls);
+
+        fixture.RunFrames(8);
+        Assert.Equal(["Veltra did receive hello world: Hey", "Veltra did receive hello world: 2"], Echoes());
+        Assert.Equal(["ChangeScene 2"], fixture.Calls);
+        Assert.Equal([1, 12], Host.Answers.Snapshot().Select(a => a.Command!.Id));
+
+        var console = fixture.Console.ToString();
+        Assert.Matches(@"\[Info\] Sources/NativeBridge/NativeMessageHandler:\d+ ProcessChangeScene: received 2", console);
+        Assert.Contains("Answer to 12 ChangeScene [desktop-", console, StringComparison.Ordinal);
+        Assert.True(Host.IsReady);
+    }
+
+    [Fact]
+    public void EnvironmentIsTheHostsOption()
+    {
+        Assert.Equal(PlovixVeltraEnvironment.Staging, NativeAPI.GetCurrentEnvironment());
+    }
+
+    [Fact]
+    public void ErrorOutOfAnEntryIsLoggedAndTheQueueGoesOn()
+    {
+        fixture.ActiveGalaxySystem = true;
+        Host.SendCommand(10230, "{\"userId\":\"abc\",\"action\":\"1\"}");
+        Host.SendRaw("HandleIMMessage", "1:not base64!");
+        Host.SendCommand(10231, "{\"userId\":\"42\"}");
+
+        fixture.RunFrames(1);
+
+        Assert.Equal(["performInteraction 42 10001"], fixture.Calls);
+        var errors = Host.Logs.Snapshot().Where(l => l.File == DesktopHost.HostFile && l.Level == PlovixVeltraLogType.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("FormatException", errors[0].Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ModuleMessagesAreAnsweredOnALaterFrame()
+    {
+        var bag = new DisposeBag();
+        var answered = 0;
+        NativeMessageSender.Send(new SetInteractable { enabled = true }).Subscribe(_ => answered++, _ => { }).DisposedBy(bag);
+        RequestAvatars.Response? looks = null;
+        NativeMessageSender.Send(new RequestAvatars { users = [new RequestAvatars.UserInfo { userId = "7", gender = 0 }] })
+            .Subscribe(r => looks = r, _ => { })
+            .DisposedBy(bag);
+
+        Assert.Equal(0, answered);
+        Assert.Equal([10202, 101], Host.Messages.Snapshot().Select(m => m.Type));
+
+        fixture.RunFrames(1);
+
+        Assert.Equal(1, answered);
+        var avatar = Assert.Single(looks!.avatars!);
+        Assert.Equal(("7", "Player 7", 0), (avatar.userId, avatar.nickname, avatar.gender));
+        Assert.Equal("{\"gender\":0,\"parts\":[],\"ornaments\":[]}", avatar.avatar);
+    }
+
+    [Fact]
+    public async Task BuffersArriveFromTheHostsThreadAsCopies()
+    {
+        var received = new ConcurrentQueue<(LinkCommand Command, byte[] Bytes, int Thread)>();
+        EventHandler<(LinkCommand Command, byte[] Bytes)> record = (_, block) => received.Enqueue((block.Command, block.Bytes, Environment.CurrentManagedThreadId));
+        IMCommunicationManager.DidReceiveData += record;
+        try
+        {
+            var bytes = new byte[] { 1, 2, 3 };
+            Host.SendBuffer(2, bytes);
+            Host.SendBuffer(1, [4]);
+            bytes[0] = 99;
+
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (received.Count < 2 && DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(1);
+            }
+
+            var blocks = received.ToArray();
+            Assert.Equal([LinkCommand.GalaxyEnter, LinkCommand.GalaxyLink], blocks.Select(b => b.Command));
+            Assert.Equal([1, 2, 3], blocks[0].Bytes);
+            Assert.All(blocks, b => Assert.NotEqual(Environment.CurrentManagedThreadId, b.Thread));
+        }
+        finally
+        {
+            IMCommunicationManager.DidReceiveData -= record;
+        }
+    }
+
+    [Fact]
+    public void UpstreamBuffersReachTheRelayAsCopies()
+    {
+        var relayed = new List<byte[]>();
+        Host.UpstreamBuffer += relayed.Add;
+        try
+        {
+            var bytes = new byte[] { 5, 6 };
+            IMCommunicationManager.SendBufferToNative(1, bytes);
+            bytes[0] = 0;
+        }
+        finally
+        {
+            Host.UpstreamBuffer -= relayed.Add;
+        }
+
+        Assert.Equal([5, 6], Assert.Single(relayed));
+    }
+
+    [Fact]
+    public void EnvelopeInTheScriptIsSentAsItStands()
+    {
+        Host.SendCommand(10232, "{\"payload\":{}}");
+        Host.SendCommand(10232, "{\"callbackIdentifier\":\"mine\"}");
+
+        fixture.RunFrames(1);
+
+        var failure = Assert.Single(Host.Answers.Snapshot());
+        Assert.Equal((false, "mine", 10232), (failure.Success, failure.CallbackIdentifier, failure.Command!.Id));
+        Assert.Equal("{\"code\":-1,\"message\":\"Galaxy system is not enabled\"}", failure.Json);
+    }
+
+    [Fact]
+    public void EveryListedCommandReachesTheModuleWithoutBreakingIt()
+    {
+        foreach (var command in Host.Commands)
+        {
+            Host.Send(command);
+        }
+
+        fixture.RunFrames(1);
+
+        Assert.DoesNotContain(Host.Logs.Snapshot(), l => l.File == DesktopHost.HostFile && l.Level == PlovixVeltraLogType.Error && !l.Message.Contains("missing", StringComparison.Ordinal));
+        Assert.Contains("StartUp Galaxy", fixture.Calls);
+        Assert.Contains("ShowMsg 1 Hello!", fixture.Calls);
+    }
+
+    private List<string?> Echoes() => Host.Answers.Snapshot()
+        .Select(a => BridgeJson.Read<NativeBridge.Message.Native.HelloWorld.Response>(a.Json)!.echoMessage)
+        .ToList();
+}

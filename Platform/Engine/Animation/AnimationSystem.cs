@@ -1,0 +1,68 @@
+using System.Reflection;
+
+namespace Platform.Engine.Animation;
+
+/// <summary>
+/// Advances the animators of one world once per frame, between the frame's updates and its late updates
+/// (the world's <see cref="World.AfterUpdate"/>), by the frame's scaled time.
+/// </summary>
+public sealed class AnimationSystem
+{
+    private readonly World _world;
+    private readonly List<Animator> _animators = new();
+    private readonly Dictionary<(Type, string), MethodInfo?> _receivers = new();
+
+    internal AnimationSystem(World world)
+    {
+        _world = world;
+        world.AfterUpdate += Advance;
+    }
+
+    public IReadOnlyList<Animator> animators => _animators;
+
+    internal void Register(Animator animator)
+    {
+        if (!_animators.Contains(animator)) _animators.Add(animator);
+    }
+
+    internal void Unregister(Animator animator) => _animators.Remove(animator);
+
+    private void Advance()
+    {
+        var dt = _world.time.deltaTime;
+        // Event handlers may add or destroy animators; go over the ones present when the pass began.
+        var count = _animators.Count;
+        for (var i = 0; i < count && i < _animators.Count; i++)
+        {
+            var animator = _animators[i];
+            if (!animator.isActiveAndEnabled) continue;
+            try
+            {
+                animator.Advance(dt);
+            }
+            catch (Exception e)
+            {
+                _world.log.LogException(e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The method an event of this name calls on a behaviour of this type: an instance method of a type of
+    /// our own behaviours (not of the engine's base types), taking one string or nothing. Cached per type.
+    /// </summary>
+    internal MethodInfo? FindReceiver(Type type, string functionName)
+    {
+        if (_receivers.TryGetValue((type, functionName), out var cached)) return cached;
+        MethodInfo? found = null;
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            found = t.GetMethod(functionName, flags, [typeof(string)]) ?? t.GetMethod(functionName, flags, Type.EmptyTypes);
+            if (found is not null && !found.ContainsGenericParameters) break;
+            found = null;
+        }
+        _receivers[(type, functionName)] = found;
+        return found;
+    }
+}

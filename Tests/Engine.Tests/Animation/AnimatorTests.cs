@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Animation;
+
+namespace Engine.Tests.Animation;
+
+public class AnimatorTests
+{
+    private const float Frame = 0.125f;
+
+    private readonly World _world = new();
+    private readonly List<string> _warnings = new();
+
+    public AnimatorTests()
+    {
+        _world.log.echoToConsole = false;
+        _world.log.LineWritten += (level, line) => { if (level != ConsoleLogLevel.Plain) _warnings.Add(line); };
+    }
+
+    /// <summary>Records clip events with the world time they came at; optionally clears the one-shot on start.</summary>
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> calls = new();
+        public Animator? clearOneShotOnStart;
+
+        private void AnimationStartHandler(string clip)
+        {
+            calls.Add(FormattableString.Invariant($"start {clip} @{world.time.time:0.000}"));
+            if (clearOneShotOnStart is not null && clip == "wave") clearOneShotOnStart.SetInteger("Interaction", 0);
+        }
+
+        public void AnimationCompleteHandler(string clip) => calls.Add(FormattableString.Invariant($"end {clip} @{world.time.time:0.000}"));
+
+        public void Ping() => calls.Add("ping");
+    }
+
+    private static AnimationClip Clip(string name, float length)
+    {
+        var clip = new AnimationClip(name, length);
+        clip.AddEvent(new AnimationEvent(0f, "AnimationStartHandler", name));
+        clip.AddEvent(new AnimationEvent(length, "AnimationCompleteHandler", name));
+        return clip;
+    }
+
+    private static AnimatorController Controller(out AnimationClip wave)
+    {
+        var controller = new AnimatorController("b_avatar") { runParameter = "Run", oneShotParameter = "Interaction" };
+        controller.AddParameter("Run", AnimatorControllerParameterType.Bool);
+        controller.AddParameter("Interaction", AnimatorControllerParameterType.Int);
+        controller.SetLocomotion(Clip("idle", 1.0f), Clip("run", 0.5f));
+        wave = Clip("wave", 0.75f);
+        wave.AddCurve(new BoneCurve("Head", [new RotationKey(0f, Quaternion.Identity), new RotationKey(0.75f, Rotations.AngleAxis(90f, Vector3.UnitY))]));
+        controller.AddOneShot(3, wave);
+        return controller;
+    }
+
+    private (Animator animator, Recorder recorder, Transform head) Figure(AnimatorController controller)
+    {
+        var root = _world.CreateObject("figure");
+        var hips = _world.CreateObject("Hips", root);
+        var head = _world.CreateObject("Head", hips).transform;
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        var recorder = root.AddComponent<Recorder>();
+        return (animator, recorder, head);
+    }
+
+    private void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++) _world.RunFrame(Frame);
+    }
+
+    [Fact]
+    public void Idle_run_a_one_shot_and_back_call_the_clip_events_with_their_strings_at_their_times()
+    {
+        var (animator, recorder, _) = Figure(Controller(out _));
+        recorder.clearOneShotOnStart = animator;
+
+        // A clip taken in a frame plays that frame's time, so it ends one clip length after the frame before.
+        Run(2);                                   // idle from the first frame
+        animator.SetBool("Run", true);
+        Run(6);                                   // run from 0.375, looping at 0.75
+        animator.SetInteger("Interaction", 3);
+        Run(7);                                   // wave from 1.125 to 1.75, then back to running
+        animator.SetBool("Run", false);
+        Run(1);
+
+        Assert.Equal(
+            [
+                "start idle @0.125",
+                "start run @0.375",
+                "end run @0.750", "start run @0.750",
+                "start wave @1.125",
+                "end wave @1.750", "start run @1.750",
+                "start idle @2.000",
+            ],
+            recorder.calls);
+        Assert.Equal("idle", animator.currentClip?.name);
+        Assert.False(animator.isPlayingOneShot);
+        Assert.Equal(0, animator.GetInteger("Interaction"));
+    }
+
+    [Fact]
+    public void A_one_shot_left_set_plays_again_after_it_ends_and_another_value_switches_at_once()
+    {
+        var (animator, recorder, _) = Figure(Controller(out _));
+        var hop = Clip("hop", 0.25f);
+        animator.runtimeAnimatorController!.AddOneShot(4, hop);
+
+        animator.SetInteger("Interaction", 3);
+        Run(3);
+        animator.SetInteger("Interaction", 4);
+        Run(3);
+        animator.SetInteger("Interaction", 0);
+        Run(2);
+
+        Assert.Equal(
+            [
+                "start idle @0.125", "start wave @0.125",
+                "start hop @0.500",
+                "end hop @0.625", "start idle @0.625", "start hop @0.750",
+                "end hop @0.875", "start idle @0.875",
+            ],
+            recorder.calls);
+    }
+
+    [Fact]
+    public void Clips_move_bones_by_name_over_time()
+    {
+        var (animator, _, head) = Figure(Controller(out _));
+        animator.SetInteger("Interaction", 3);
+        Run(3);                                   // wave at 0.375 of 0.75
+        Assert.Equal(45f, head.localEulerAngles.Y, 1);
+        Run(3);                                   // ended on its last key and went back to idle, which has no curves
+        Assert.False(animator.isPlayingOneShot);
+        Assert.Equal(90f, head.localEulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void The_animator_runs_after_the_updates_and_before_the_late_updates()
+    {
+        var (animator, _, _) = Figure(Controller(out _));
+        var probe = animator.sceneObject.AddComponent<Probe>();
+        probe.animator = animator;
+        Run(1);
+        Assert.Equal(["update sees none", "late update sees wave"], probe.seen);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public Animator? animator;
+        public readonly List<string> seen = new();
+
+        protected override void Update()
+        {
+            seen.Add("update sees " + (animator!.currentClip?.name ?? "none"));
+            animator.SetInteger("Interaction", 3);
+        }
+
+        protected override void LateUpdate() => seen.Add("late update sees " + animator!.currentClip?.name);
+    }
+
+    [Fact]
+    public void A_clip_shared_by_two_controllers_carries_events_added_for_either()
+    {
+        var shared = new AnimationClip("idle", 1f);
+        var boy = new AnimatorController("b");
+        var girl = new AnimatorController("g");
+        boy.SetLocomotion(shared, null);
+        girl.SetLocomotion(shared, null);
+        var (_, boyRecorder, _) = Figure(boy);
+        var (_, girlRecorder, _) = Figure(girl);
+
+        boy.animationClips[0].AddEvent(new AnimationEvent(0.25f, "Ping"));
+        Run(3);
+
+        Assert.Equal(["ping"], boyRecorder.calls);
+        Assert.Equal(["ping"], girlRecorder.calls);
+        Assert.Same(boy.animationClips[0], girl.animationClips[0]);
+    }
+
+    [Fact]
+    public void Parameters_read_back_and_unknown_ones_warn_once_and_read_as_defaults()
+    {
+        var (animator, _, _) = Figure(Controller(out _));
+        animator.SetBool("Run", true);
+        animator.SetInteger("Interaction", 7);
+        Assert.True(animator.GetBool("Run"));
+        Assert.Equal(7, animator.GetInteger("Interaction"));
+
+        animator.SetBool("Jump", true);
+        animator.SetBool("Jump", true);
+        animator.SetInteger("Run", 1);
+        Assert.False(animator.GetBool("Jump"));
+        Assert.Equal(0, animator.GetInteger("Run"));
+        Assert.Equal(2, _warnings.Count);
+
+        animator.runtimeAnimatorController = animator.runtimeAnimatorController;
+        Assert.False(animator.GetBool("Run"));
+    }
+
+    [Fact]
+    public void Events_without_a_receiver_warn_and_a_failing_handler_does_not_stop_the_frame()
+    {
+        var controller = new AnimatorController("c");
+        var idle = new AnimationClip("idle", 1f);
+        idle.AddEvent(new AnimationEvent(0f, "Nobody"));
+        idle.AddEvent(new AnimationEvent(0f, "Throw"));
+        idle.AddEvent(new AnimationEvent(0f, "Ping"));
+        controller.SetLocomotion(idle, null);
+        var root = _world.CreateObject("figure");
+        root.AddComponent<Animator>().runtimeAnimatorController = controller;
+        var thrower = root.AddComponent<Thrower>();
+
+        Run(1);
+
+        Assert.Equal(1, thrower.pings);
+        Assert.Contains(_warnings, w => w.Contains("'Nobody'", StringComparison.Ordinal));
+        Assert.Contains(_warnings, w => w.Contains("boom", StringComparison.Ordinal));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public int pings;
+
+        public void Throw() => throw new InvalidOperationException("boom");
+
+        public void Ping() => pings++;
+    }
+}

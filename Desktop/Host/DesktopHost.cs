@@ -45,6 +45,29 @@ public sealed class DesktopHost : IDisposable
         world.FrameStarted += Pump;
     }
 
+    /// <summary>
+    /// Starts the host the settings ask for; a script that cannot be read is reported and the host runs
+    /// without it. Create the host before the module's first log line, so that it sees every line.
+    /// </summary>
+    public static DesktopHost Start(World world, HostSettings settings, TextWriter? console = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var host = new DesktopHost(world, settings.environment, console);
+        if (settings.script is { } path)
+        {
+            try
+            {
+                host.RunScript(CommandScript.Load(path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                host.HostLine(PlovixVeltraLogType.Error, "Script not run: " + e.Message, nameof(Start));
+            }
+        }
+
+        return host;
+    }
+
     /// <summary>The environment the host reports to the module.</summary>
     public PlovixVeltraEnvironment Environment { get; }
 

@@ -168,6 +168,32 @@ public sealed class AnswerMatchingTests : IDisposable
     }
 
     [Fact]
+    public void LongLivedBagDoesNotGrowWithAnsweredMessages()
+    {
+        var ownBag = new DisposeBag();
+        var answers = 0;
+        string Send()
+        {
+            var handler = NativeMessageSender.Send(new SetInteractable());
+            handler.Subscribe(_ => answers++, _ => { }).DisposedBy(ownBag);
+            return handler.GetCallbackIdentifier()!;
+        }
+
+        var waiting = Enumerable.Range(0, 10).Select(_ => Send()).ToList();
+        for (var i = 0; i < 1000; i++)
+        {
+            Receiver.HandleSuccessMessage(Send());
+        }
+
+        Assert.Equal(1000, answers);
+        Assert.InRange(ownBag.Count, 10, 200);
+        Assert.All(waiting, id => Assert.True(NativeMessageSender.IsPending(id)));
+
+        ownBag.Dispose();
+        Assert.All(waiting, id => Assert.False(NativeMessageSender.IsPending(id)));
+    }
+
+    [Fact]
     public void AnswerBeforeSubscribingIsDropped()
     {
         var handler = NativeMessageSender.Send(new SetInteractable());

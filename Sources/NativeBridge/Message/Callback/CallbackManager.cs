@@ -15,13 +15,14 @@ namespace NativeBridge.Message.Callback
         {
             ArgumentNullException.ThrowIfNull(action);
             var identifier = action.callbackIdentifier;
-            var entry = new CallbackAction(action.CallSuccess, action.CallFailure);
+            var holder = new CallbackHolder(() => RemoveCallbackActionWithIdentifier(identifier));
+            var entry = new CallbackAction(action.CallSuccess, action.CallFailure) { Holder = holder };
             lock (storageLock)
             {
                 storage[identifier] = entry;
             }
 
-            return new RegisterInfo(identifier, new CallbackHolder(() => RemoveCallbackActionWithIdentifier(identifier)));
+            return new RegisterInfo(identifier, holder);
         }
 
         public void ExecuteSuccessCallbackFromNative(string? payload, string? callbackIdentifier)
@@ -41,20 +42,25 @@ namespace NativeBridge.Message.Callback
                 return null;
             }
 
+            CallbackAction? entry;
             lock (storageLock)
             {
-                if (!storage.TryGetValue(callbackIdentifier, out var entry))
+                if (!storage.TryGetValue(callbackIdentifier, out entry))
                 {
                     return null;
                 }
 
-                if (removeIfExist)
+                if (!removeIfExist)
                 {
-                    storage.Remove(callbackIdentifier);
+                    return entry;
                 }
 
-                return entry;
+                storage.Remove(callbackIdentifier);
             }
+
+            // The registration is finished: its holder has nothing left to release.
+            entry.Holder?.MarkReleased();
+            return entry;
         }
 
         public void RemoveCallbackActionWithIdentifier(string callbackIdentifier)
@@ -82,6 +88,9 @@ namespace NativeBridge.Message.Callback
         {
             public readonly Action<string?> successAction = successAction;
             public readonly Action<ResponseError> failureAction = failureAction;
+
+            /// <summary>The release handle of the registration, marked released once the entry is taken.</summary>
+            internal CallbackHolder? Holder { get; init; }
 
             public void CallSuccess(string? text) => successAction(text);
 
@@ -118,6 +127,15 @@ namespace NativeBridge.Message.Callback
             {
                 Release();
                 GC.SuppressFinalize(this);
+            }
+
+            /// <summary>Marks the holder released without running its action (its entry is already gone).</summary>
+            internal void MarkReleased()
+            {
+                if (Interlocked.Exchange(ref isDisposed, 1) == 0)
+                {
+                    GC.SuppressFinalize(this);
+                }
             }
 
             private void Release()

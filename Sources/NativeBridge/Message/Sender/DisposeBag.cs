@@ -1,14 +1,21 @@
+using NativeBridge.Message.Callback;
+
 namespace NativeBridge.Message.Sender
 {
     /// <summary>
     /// Collects release actions and runs them once, in insertion order, when disposed (or collected
-    /// undisposed). An action added after disposal never runs.
+    /// undisposed). An action added after disposal never runs. Subscriptions whose answer has already
+    /// come are dropped from the bag as it grows, so a bag that lives as long as the module stays small.
     /// </summary>
     public sealed class DisposeBag : IDisposable
     {
-        private readonly List<Action> disposeActions = new();
+        private const int FirstPrune = 64;
+
+        // Actions and subscription holders, in insertion order.
+        private readonly List<object> disposeActions = new();
         private readonly object accessLock = new();
         private bool isDisposed;
+        private int pruneAt = FirstPrune;
 
         ~DisposeBag()
         {
@@ -45,6 +52,38 @@ namespace NativeBridge.Message.Sender
             }
         }
 
+        /// <summary>The actions and subscriptions the bag holds.</summary>
+        internal int Count
+        {
+            get
+            {
+                lock (accessLock)
+                {
+                    return disposeActions.Count;
+                }
+            }
+        }
+
+        /// <summary>Adds a subscription's holder: disposing the bag releases it.</summary>
+        internal void addDisposeHolder(CallbackManager.CallbackHolder holder)
+        {
+            ArgumentNullException.ThrowIfNull(holder);
+            lock (accessLock)
+            {
+                if (isDisposed)
+                {
+                    return;
+                }
+
+                disposeActions.Add(holder);
+                if (disposeActions.Count >= pruneAt)
+                {
+                    disposeActions.RemoveAll(item => item is CallbackManager.CallbackHolder { IsDisposed: true });
+                    pruneAt = Math.Max(FirstPrune, disposeActions.Count * 2);
+                }
+            }
+        }
+
         public void Dispose()
         {
             Release();
@@ -62,9 +101,16 @@ namespace NativeBridge.Message.Sender
                 }
 
                 isDisposed = true;
-                foreach (var action in disposeActions)
+                foreach (var item in disposeActions)
                 {
-                    action();
+                    if (item is Action action)
+                    {
+                        action();
+                    }
+                    else
+                    {
+                        ((CallbackManager.CallbackHolder)item).Dispose();
+                    }
                 }
 
                 disposeActions.Clear();

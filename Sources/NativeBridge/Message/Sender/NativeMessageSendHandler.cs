@@ -53,12 +53,7 @@ namespace NativeBridge.Message.Sender
             public void DisposedBy(DisposeBag bag)
             {
                 ArgumentNullException.ThrowIfNull(bag);
-                CallbackManager.CallbackHolder? holder = callbackHolder;
-                bag.addDisposeAction(() =>
-                {
-                    holder?.Dispose();
-                    holder = null;
-                });
+                bag.addDisposeHolder(callbackHolder);
             }
         }
     }

@@ -1,0 +1,12 @@
+using NativeBridge;
+
+namespace Desktop.Host;
+
+/// <summary>What the command line asked of the desktop host.</summary>
+public sealed record HostSettings
+{
+    public PlovixVeltraEnvironment environment { get; init; } = PlovixVeltraEnvironment.Production;
+
+    /// <summary>A script of timed commands to run from the first frame, or null.</summary>
+    public string? script { get; init; }
+}

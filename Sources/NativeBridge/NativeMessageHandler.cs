@@ -1,11 +1,13 @@
 using System.Globalization;
-using NativeBridge.Message;
-using NativeBridge.Message.Native;
 using NativeBridge.Message.Native.Avatar;
+using NativeBridge.Message.Native;
+using NativeBridge.Message;
 using NativeBridge.Shell;
+using SceneObjects;
+using Service;
 using Utils;
-using GalaxyChangeScene = NativeBridge.Message.Native.Galaxy.ChangeScene;
 using DownloadedStatus = NativeBridge.Message.Native.GetAssetsDownloadedStatus;
+using GalaxyChangeScene = NativeBridge.Message.Native.Galaxy.ChangeScene;
 using GalaxyShowMessage = NativeBridge.Message.Native.Galaxy.AvatarShowMessage;
 
 namespace NativeBridge

@@ -1,7 +1,10 @@
-/// <summary>Which pipeline a start or tear-down addresses.</summary>
-public enum EntryType
+namespace SceneObjects
 {
-    None = 0,
-    Galaxy = 1,
-    Avatar = 2,
+    /// <summary>Which pipeline a start or tear-down addresses.</summary>
+    public enum EntryType
+    {
+        None = 0,
+        Galaxy = 1,
+        Avatar = 2,
+    }
 }

@@ -1,3 +1,5 @@
+using Service;
+
 namespace NativeBridge.Shell
 {
     /// <summary>The avatar-scene receiver of host commands.</summary>

@@ -1,3 +1,5 @@
+using SceneObjects;
+
 namespace NativeBridge.Shell
 {
     /// <summary>What the host commands need of the entry object.</summary>

@@ -1,8 +1,9 @@
 using Desktop.Host;
-using NativeBridge;
 using NativeBridge.Message.Native.Galaxy;
 using NativeBridge.Shell;
+using NativeBridge;
 using Platform.Engine;
+using SceneObjects;
 
 namespace Desktop.Tests.Host;
 

@@ -1,6 +1,8 @@
 using NativeBridge.Message.Native.Galaxy;
 using NativeBridge.Shell;
 using Platform.Engine;
+using SceneObjects;
+using Service;
 
 namespace Module.Tests.NativeBridge;
 

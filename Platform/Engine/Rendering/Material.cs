@@ -11,7 +11,13 @@ public sealed class Material
 
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
 
-    public Material(string name = "Material")
+    /// <summary>A white material named "Material" (also what a template's material object starts from).</summary>
+    public Material()
+        : this("Material")
+    {
+    }
+
+    public Material(string name)
     {
         this.name = name ?? "";
         _colors[MainColorProperty] = Color.white;

@@ -1,3 +1,5 @@
+using Platform.Engine.Templates;
+
 namespace Platform.Engine.Rendering;
 
 /// <summary>
@@ -29,8 +31,10 @@ public abstract class Renderer : Component
     /// <summary>
     /// This renderer's own material: on first read a copy of the shared material (or a new white one) is made,
     /// so that changing it leaves other renderers alone. After that the copy is also the shared material.
-    /// Assigning a material makes it this renderer's own without copying.
+    /// Assigning a material makes it this renderer's own without copying. A copy made by Instantiate starts
+    /// from the shared material and makes its own copy in turn, so copies never share their own materials.
     /// </summary>
+    [DoNotCopy]
     public Material material
     {
         get

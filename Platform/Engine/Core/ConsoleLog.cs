@@ -10,7 +10,9 @@ public enum ConsoleLogLevel
 /// <summary>The engine's own console log: plain, warning and error lines, separate from any host log.</summary>
 public sealed class ConsoleLog
 {
-    /// <summary>Raised for every line; the desktop shows them, tests collect them.</summary>
+    private readonly object _gate = new();
+
+    /// <summary>Raised for every line, one line at a time; the desktop shows them, tests collect them.</summary>
     public event Action<ConsoleLogLevel, string>? LineWritten;
 
     /// <summary>Also write lines to the process's standard error.</summary>
@@ -26,11 +28,24 @@ public sealed class ConsoleLog
 
     private void Write(ConsoleLogLevel level, string message)
     {
-        if (echoToConsole)
+        message ??= "";
+        // Lines may come from worker threads too; one at a time keeps them whole and handlers simple.
+        lock (_gate)
         {
-            var prefix = level switch { ConsoleLogLevel.Warning => "[warning] ", ConsoleLogLevel.Error => "[error] ", _ => "" };
-            Console.Error.WriteLine(prefix + message);
+            if (echoToConsole)
+            {
+                var prefix = level switch { ConsoleLogLevel.Warning => "[warning] ", ConsoleLogLevel.Error => "[error] ", _ => "" };
+                Console.Error.WriteLine(prefix + message);
+            }
+            try
+            {
+                LineWritten?.Invoke(level, message);
+            }
+            catch (Exception e)
+            {
+                // A listener that fails must not turn a log line into a crash of the caller.
+                Console.Error.WriteLine("[error] A console log listener failed: " + e.Message);
+            }
         }
-        LineWritten?.Invoke(level, message);
     }
 }

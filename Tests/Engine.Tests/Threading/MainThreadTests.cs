@@ -69,11 +69,18 @@ public class MainThreadTests : IDisposable
         public long resumedInFrame;
         public Task? running;
 
+        /// <summary>Holds the worker until the test lets it go, so the await surely waits.</summary>
+        public readonly ManualResetEventSlim release = new();
+
         protected override void Start() => running = Run();
 
         private async Task Run()
         {
-            await Task.Run(() => workedOn = Environment.CurrentManagedThreadId);
+            await Task.Run(() =>
+            {
+                release.Wait();
+                workedOn = Environment.CurrentManagedThreadId;
+            });
             resumedOn = Environment.CurrentManagedThreadId;
             resumedInFrame = world.time.frameCount;
         }
@@ -85,6 +92,7 @@ public class MainThreadTests : IDisposable
         var world = _t.world;
         var awaiter = world.CreateObject("a").AddComponent<Awaiter>();
         world.RunFrame(0.02f);
+        awaiter.release.Set();
         Assert.True(SpinWait.SpinUntil(() => world.synchronizationContext.pendingCount > 0, TimeSpan.FromSeconds(10)));
         Assert.Null(awaiter.resumedOn);
 

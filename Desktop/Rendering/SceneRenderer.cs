@@ -20,6 +20,9 @@ public sealed class SceneRenderer
         _context = new DrawContext(lighting);
         Add(new MeshPass());
         Add(new TextLabelPass());
+        Add(new SkinnedMeshPass());
+        Add(new UiWorldCanvasPass());
+        Add(new OverlayUiPass());
     }
 
     /// <summary>The colour of the picture when the world has no camera.</summary>

@@ -1,0 +1,34 @@
+using Platform.Engine.UI;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws world-space canvases (name bars, chat bubbles) flat on the screen where the camera sees them, the
+/// farthest first, so nearer bars cover farther ones; their size follows their distance.
+/// </summary>
+public sealed class UiWorldCanvasPass : IDrawPass
+{
+    private readonly List<(float depth, Canvas canvas)> _visible = new();
+
+    public DrawStage stage => DrawStage.Screen;
+
+    public int order => 10;
+
+    public void Draw(DrawContext context)
+    {
+        var camera = context.camera;
+        if (camera is null) return;
+        _visible.Clear();
+        foreach (var canvas in context.world.ui.canvases)
+        {
+            if (canvas.renderMode != CanvasRenderMode.WorldSpace || !canvas.isActiveAndEnabled || IsNested(canvas)) continue;
+            var depth = camera.WorldToScreenPoint(canvas.transform.position).Z;
+            if (depth > camera.nearClipPlane && depth <= camera.farClipPlane) _visible.Add((depth, canvas));
+        }
+        _visible.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+        foreach (var (_, canvas) in _visible) UiDrawing.DrawTree(canvas.transform, new UiProjection(context, canvas));
+        _visible.Clear();
+    }
+
+    internal static bool IsNested(Canvas canvas) => canvas.transform.parent?.GetComponentInParent<Canvas>() is not null;
+}

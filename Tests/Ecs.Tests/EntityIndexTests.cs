@@ -73,6 +73,29 @@ public class EntityIndexTests
     }
 
     [Fact]
+    public void RemovalThatWouldBringADuplicateKeyIntoTheGroupIsRefused()
+    {
+        var visible = _world.context.GetGroup(Matcher<TestEntity>.AllOf(NameIndex).NoneOf(HiddenIndex));
+        var index = new PrimaryEntityIndex<TestEntity, string>("Visible", visible,
+            (e, _) => ((Name)e.GetComponent(NameIndex)).value);
+        var shown = Named("a");
+        var hidden = _world.Create();
+        hidden.AddComponent(HiddenIndex, new Hidden());
+        hidden.AddComponent(NameIndex, NameOf(hidden, "a"));
+
+        Assert.Throws<EntityIndexException>(() => hidden.RemoveComponent(HiddenIndex));
+
+        Assert.True(hidden.HasComponent(HiddenIndex));
+        Assert.False(visible.ContainsEntity(hidden));
+        Assert.Same(shown, index.GetEntity("a"));
+        Assert.Empty(_world.context.componentPools[HiddenIndex]);
+
+        hidden.Destroy();
+        Assert.Same(shown, index.GetEntity("a"));
+        Assert.Equal(0, hidden.retainCount);
+    }
+
+    [Fact]
     public void RemovalNeverDropsAnotherEntitysKey()
     {
         var index = new PrimaryEntityIndex<TestEntity, string>("Name", _names, KeyOf);

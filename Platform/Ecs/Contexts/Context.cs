@@ -128,13 +128,12 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
 
     public override string ToString() => _contextInfo.name;
 
-    void IEntityOwner.ValidateChange(Entity entity, int index, IComponent? previousComponent, IComponent newComponent)
+    void IEntityOwner.ValidateChange(Entity entity, int index, IComponent component, bool replaced)
     {
         var groups = _groupsForIndex[index];
         if (groups == null)
             return;
         var typed = (TEntity)(IEntity)entity;
-        var replaced = previousComponent != null;
         for (var i = 0; i < groups.Count; i++)
         {
             var group = groups[i];
@@ -142,7 +141,7 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
                 continue;
             var change = group.ChangeFor(typed, replaced);
             if (change == GroupChange.Added || change == GroupChange.Updated)
-                group.ValidateAdd(typed, newComponent);
+                group.ValidateAdd(typed, component);
         }
     }
 

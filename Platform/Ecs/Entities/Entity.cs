@@ -196,9 +196,9 @@ public class Entity : IEntity
 
     public void Release(object owner)
     {
-        var count = aerc;
-        count.Release(owner);
-        if (count.retainCount == 0)
+        var counter = aerc;
+        counter.Release(owner);
+        if (counter.retainCount == 0)
             OnEntityReleased?.Invoke(this);
     }
 
@@ -271,7 +271,7 @@ public class Entity : IEntity
             return;
         try
         {
-            _owner.ValidateChange(this, index, previous, component);
+            _owner.ValidateChange(this, index, component, previous != null);
         }
         catch
         {
@@ -286,6 +286,21 @@ public class Entity : IEntity
         var previous = _components[index]!;
         _components[index] = null;
         InvalidateCaches();
+        // A removal can let the entity into a none-of group, whose index may refuse it. A destroyed
+        // entity enters no group, so nothing can refuse its removals.
+        if (_owner != null && _isEnabled)
+        {
+            try
+            {
+                _owner.ValidateChange(this, index, previous, false);
+            }
+            catch
+            {
+                _components[index] = previous;
+                InvalidateCaches();
+                throw;
+            }
+        }
         try
         {
             _owner?.ComponentRemoved(this, index, previous);

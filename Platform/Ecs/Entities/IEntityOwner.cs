@@ -6,8 +6,12 @@ namespace Platform.Ecs;
 /// </summary>
 internal interface IEntityOwner
 {
-    /// <summary>Throws when a change already stored in the slot must be refused (e.g. a duplicate primary key).</summary>
-    void ValidateChange(Entity entity, int index, IComponent? previousComponent, IComponent newComponent);
+    /// <summary>
+    /// Throws when a change already stored in the slot must be refused (e.g. a duplicate primary key).
+    /// <paramref name="component"/> is the one groups would report the entity entering with: the new
+    /// instance for an add or replace, the removed one for a removal.
+    /// </summary>
+    void ValidateChange(Entity entity, int index, IComponent component, bool replaced);
 
     void ComponentAdded(Entity entity, int index, IComponent component);
 

@@ -55,7 +55,7 @@ public sealed class Group<TEntity> : IGroup<TEntity> where TEntity : class, IEnt
             return null;
         if (entities > 1)
             throw new GroupSingleEntityException(this, entities);
-        return GetEntities()[0];
+        return _entities.First();
     }
 
     public IEnumerable<TEntity> AsEnumerable() => GetEntities();

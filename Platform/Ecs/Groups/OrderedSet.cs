@@ -49,6 +49,18 @@ internal sealed class OrderedSet<T> where T : class
         return true;
     }
 
+    /// <summary>The earliest item still in the set; the set must not be empty.</summary>
+    public T First()
+    {
+        for (var i = 0; i < _end; i++)
+        {
+            var item = _slots[i];
+            if (item != null)
+                return item;
+        }
+        throw new InvalidOperationException("The set is empty.");
+    }
+
     public void Clear()
     {
         _positions.Clear();

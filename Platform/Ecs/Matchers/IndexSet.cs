@@ -3,11 +3,15 @@ namespace Platform.Ecs;
 /// <summary>Sorted, duplicate-free arrays of component indices.</summary>
 internal static class IndexSet
 {
-    public static int[] Distinct(int[] indices)
+    /// <summary>A sorted, duplicate-free copy; the caller's array is left as it is.</summary>
+    public static int[] Distinct(int[] indices) =>
+        indices.Length == 0 ? Array.Empty<int>() : DistinctInPlace((int[])indices.Clone());
+
+    /// <summary>Sorts and de-duplicates an array the caller owns; may return it.</summary>
+    public static int[] DistinctInPlace(int[] copy)
     {
-        if (indices.Length == 0)
+        if (copy.Length == 0)
             return Array.Empty<int>();
-        var copy = (int[])indices.Clone();
         Array.Sort(copy);
         var count = 1;
         for (var i = 1; i < copy.Length; i++)
@@ -20,11 +24,16 @@ internal static class IndexSet
 
     public static int[] Union(int[] a, int[] b, int[] c)
     {
+        // Most matchers are a single all-of or any-of set, already sorted and distinct.
+        if (b.Length == 0 && c.Length == 0)
+            return a;
+        if (a.Length == 0 && c.Length == 0)
+            return b;
         var all = new int[a.Length + b.Length + c.Length];
         a.CopyTo(all, 0);
         b.CopyTo(all, a.Length);
         c.CopyTo(all, a.Length + b.Length);
-        return Distinct(all);
+        return DistinctInPlace(all);
     }
 
     public static bool Equal(int[] a, int[] b)

@@ -89,7 +89,7 @@ public sealed partial class Matcher<TEntity> : IAllOfMatcher<TEntity> where TEnt
                 throw new MatcherException(matcherIndices.Length);
             merged[i] = matcherIndices[0];
         }
-        return IndexSet.Distinct(merged);
+        return IndexSet.DistinctInPlace(merged);
     }
 
     private static string[]? NamesOf(IMatcher<TEntity>[] matchers)

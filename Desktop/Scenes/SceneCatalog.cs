@@ -11,6 +11,7 @@ public static class SceneCatalog
     private static readonly FrozenDictionary<string, Action<WindowApp>> Builders = new Dictionary<string, Action<WindowApp>>(StringComparer.Ordinal)
     {
         [TestScene.Name] = app => TestScene.Build(app.world),
+        [FigureScene.Name] = app => FigureScene.Build(app.world),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IEnumerable<string> names => Builders.Keys;

@@ -25,10 +25,10 @@ namespace Service
         /// <summary>A new handle over the view's animator.</summary>
         IAnimator Animator { get; }
 
-        /// <summary>The component of type <typeparamref name="T"/> of the view's child with that name.</summary>
+        /// <summary>The component of type <typeparamref name="T"/> of the view's child with that name (a slash-separated path is allowed).</summary>
         T? GetComponentOfScenode<T>(string childName) where T : class;
 
-        /// <summary>The transform of the view's bar anchor.</summary>
-        Transform UIBindBone { get; }
+        /// <summary>The transform of the view's bar anchor, the direct child "F Mod Name board"; none without one.</summary>
+        Transform? UIBindBone { get; }
     }
 }

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Numerics;
+using NativeBridge.Shell;
+using Platform.Engine;
+using Utils;
+using WorldGestureType = Service.GestureType;
+
+namespace SceneObjects
+{
+    /// <summary>
+    /// Turns the avatar scene's host commands into world changes: the look and its callback on the avatar
+    /// entity, action and command entities for the avatar pipeline, the camera's placement, the gesture
+    /// switches. All but the delete are dropped while the avatar scene is not shown.
+    /// </summary>
+    public sealed class AvatarMessageReceiver : Behaviour, IAvatarMessageReceiver
+    {
+        private Contexts? contexts;
+
+        public void OnAvatarLoadMessageReceive(string? avatarJson, string? callbackIdentifier)
+        {
+            if (!AvatarSceneShown())
+            {
+                return;
+            }
+
+            var game = Contexts().game;
+            if (!game.isLocalAvatar)
+            {
+                game.isLocalAvatar = true;
+            }
+
+            var avatar = game.localAvatarEntity!;
+            Logger.Info(string.Format(CultureInfo.InvariantCulture, "current player name {0}", avatar));
+            avatar.ReplaceAvatarLoadResData(avatarJson!);
+            avatar.ReplaceAvatarCallbackId(callbackIdentifier!);
+            Contexts().action.CreateEntity().isAvatarLoadRes = true;
+        }
+
+        public void OnAvatarEditMessageReceive(string? partJson, string? callbackIdentifier)
+        {
+            var avatar = Contexts().game.localAvatarEntity;
+            if (!AvatarSceneShown() || avatar == null)
+            {
+                return;
+            }
+
+            avatar.ReplaceAvatarPartCallbackId(callbackIdentifier!);
+            Contexts().command.CreateEntity().AddAvatarChange(partJson!);
+        }
+
+        public void OnAvatarDeleteMessageReceive()
+        {
+            Contexts().command.CreateEntity().isAvatarDelete = true;
+        }
+
+        /// <summary>
+        /// Places the camera <paramref name="targetDis"/> away from the point <paramref name="transUp"/> above the
+        /// avatar root, looking at it along the avatar scene's usual direction, and aims the pinch at that height.
+        /// </summary>
+        public void OnCameraPosChangedMessageReceive(float transUp, float targetDis)
+        {
+            var mainEntry = Global.MainEntry;
+            var global = Global.Instance;
+            if (mainEntry == null || global == null || !mainEntry.ActiveAvatarSystem)
+            {
+                return;
+            }
+
+            mainEntry.ChangeCameraToAvatarScene();
+            global.avatarUp = transUp;
+            var camera = Global.VeltraCameraService!.Transform;
+            var root = mainEntry.GetAvatarScenePosition();
+            camera.position = root + Vector3.UnitY * transUp - camera.forward * targetDis;
+        }
+
+        public void OnAvatarGestureInputMessageReceive(GestureType type, bool isActive)
+        {
+            var input = Contexts().input;
+            if (!AvatarSceneShown() || !input.hasGestureControl)
+            {
+                return;
+            }
+
+            input.gestureControl.gestureInfos[(WorldGestureType)(int)type] = isActive;
+        }
+
+        protected override void Awake()
+        {
+            contexts = global::Contexts.sharedInstance;
+        }
+
+        private static bool AvatarSceneShown() => Global.MainEntry?.ActiveAvatarSystem == true;
+
+        private Contexts Contexts() => contexts ?? global::Contexts.sharedInstance;
+    }
+}

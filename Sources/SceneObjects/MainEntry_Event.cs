@@ -1,0 +1,13 @@
+using Utils;
+
+namespace SceneObjects
+{
+    public sealed partial class MainEntry
+    {
+        public void OnAvatarSceneExit(GameEntity entity)
+        {
+            Logger.Info("OnAvatarSceneExit");
+            TearDown(EntryType.Avatar);
+        }
+    }
+}

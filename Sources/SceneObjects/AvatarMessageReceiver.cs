@@ -3,7 +3,7 @@ using System.Numerics;
 using NativeBridge.Shell;
 using Platform.Engine;
 using Utils;
-using WorldGestureType = Service.GestureType;
+using Service;
 
 namespace SceneObjects
 {
@@ -81,7 +81,7 @@ namespace SceneObjects
                 return;
             }
 
-            input.gestureControl.gestureInfos[(WorldGestureType)(int)type] = isActive;
+            input.gestureControl.gestureInfos[type] = isActive;
         }
 
         protected override void Awake()

@@ -1,3 +1,5 @@
+using Platform.Engine.Animation;
+
 namespace Service
 {
     /// <summary>A clip event of a view's animator: the sender and the clip's name.</summary>
@@ -24,5 +26,8 @@ namespace Service
         event AnimationClipHandler? OnAnimationComplete;
 
         void RemoveOnAnimationCompleteHandlers();
+
+        /// <summary>Replaces the animator's controller; the transition table stays the one read for the earlier controller.</summary>
+        void SetAnimatorController(AnimatorController controller);
     }
 }

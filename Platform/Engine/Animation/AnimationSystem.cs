@@ -11,6 +11,7 @@ public sealed class AnimationSystem
     private readonly World _world;
     private readonly List<Animator> _animators = new();
     private readonly Dictionary<(Type, string), MethodInfo?> _receivers = new();
+    private readonly Dictionary<string, AnimatorController?> _controllers = new(StringComparer.Ordinal);
 
     internal AnimationSystem(World world)
     {
@@ -19,6 +20,37 @@ public sealed class AnimationSystem
     }
 
     public IReadOnlyList<Animator> animators => _animators;
+
+    /// <summary>
+    /// The controller in the built-in text resource of that name, read once per world and shared by every
+    /// animator that names it (so their clips are the same objects). Null, with one error in the log, when the
+    /// resource is missing or not a valid controller.
+    /// </summary>
+    public AnimatorController? LoadController(string resourceName)
+    {
+        ArgumentNullException.ThrowIfNull(resourceName);
+        if (_controllers.TryGetValue(resourceName, out var cached)) return cached;
+        AnimatorController? controller = null;
+        var text = _world.resources.LoadText(resourceName);
+        if (text is null)
+        {
+            _world.log.LogError($"No animator controller resource '{resourceName}'.");
+        }
+        else
+        {
+            try
+            {
+                controller = AnimatorControllerReader.Read(text, resourceName);
+            }
+            catch (FormatException e)
+            {
+                _world.log.LogError("Animator controller not loaded: " + e.Message);
+            }
+        }
+        // Failures are remembered too, so a bad resource is reported once and not read every time.
+        if (_controllers.Count < 1024) _controllers[resourceName] = controller;
+        return controller;
+    }
 
     internal void Register(Animator animator)
     {

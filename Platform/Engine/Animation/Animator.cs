@@ -21,6 +21,8 @@ public sealed class Animator : Behaviour
     private float _time;
     private bool _entered;
     private int _generation;
+    private string _controllerName = "";
+    private bool _awake;
 
     /// <summary>The controller being played; setting one starts it over with its parameters at their defaults.</summary>
     public AnimatorController? runtimeAnimatorController
@@ -38,6 +40,20 @@ public sealed class Animator : Behaviour
             _time = 0f;
             _generation++;
             _bones.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The built-in resource the controller comes from (for templates): set on an awake animator, or on one
+    /// that wakes later, it loads the world's shared controller of that name.
+    /// </summary>
+    public string controllerName
+    {
+        get => _controllerName;
+        set
+        {
+            _controllerName = value ?? "";
+            if (_awake && _controllerName.Length > 0) runtimeAnimatorController = world.animation.LoadController(_controllerName);
         }
     }
 
@@ -64,7 +80,12 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the bones again, after the skeleton under the animator changed.</summary>
     public void Rebind() => _bones.Clear();
 
-    protected override void Awake() => world.animation.Register(this);
+    protected override void Awake()
+    {
+        _awake = true;
+        world.animation.Register(this);
+        if (_controller is null && _controllerName.Length > 0) runtimeAnimatorController = world.animation.LoadController(_controllerName);
+    }
 
     protected override void OnDestroy() => world.animation.Unregister(this);
 

@@ -216,7 +216,12 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // S * R * T written out: the rotation's rows scaled by the scale, the position as the last row.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
         if (_parent is null)
         {
             _localToWorld = local;
@@ -224,8 +229,9 @@ public sealed class Transform : Component
         }
         else
         {
-            _localToWorld = local * _parent.localToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _parent.Refresh();
+            _localToWorld = local * _parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
         _worldDirty = false;
     }

@@ -8,8 +8,6 @@ internal sealed class RoutineScheduler
 
     internal RoutineScheduler(World world) => _world = world;
 
-    internal int count => _routines.Count;
-
     /// <summary>Registers a new routine and runs it up to its first wait.</summary>
     internal void Add(Routine routine)
     {

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Materials.AssetManager;
+using Materials.AssetManager.Avatar;
+using Module.Tests.NativeBridge;
+using NativeBridge.Shell;
+using Platform.Engine;
+using Platform.Engine.Input;
+using Plovix;
+using SceneObjects;
+
+namespace Module.Tests.Shell;
+
+/// <summary>
+/// One module started in a fresh engine world over a fresh shared world model: the module scene built in
+/// code, built-in templates written to a scratch resources folder, the test host behind the bridge.
+/// </summary>
+internal sealed class ModuleWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public const string CharacterTemplate = """
+        {
+          "layer": 8,
+          "components": [
+            { "type": "VeltraViewController" },
+            { "type": "CharacterController", "values": { "center": [0, 1, 0], "radius": 0.4, "height": 2 } },
+            { "type": "Animator" },
+            { "type": "AnimationEventDispatcher" },
+            { "type": "PlayerEventListener" }
+          ],
+          "children": [ { "name": "F Mod Name board", "position": [0, 2.2, 0] } ]
+        }
+        """;
+
+    private readonly string folder;
+
+    /// <param name="content">The world's content source; null keeps the built-in sample content.</param>
+    /// <param name="withScenery">Whether the built-in content holds the room scenery.</param>
+    public ModuleWorld(IContentSource? content = null, bool withScenery = true)
+    {
+        TestHost.Reset();
+        Contexts.sharedInstance = new Contexts();
+        Global.Instance = null;
+        AvatarLoadManager.ResetFirstUse();
+
+        folder = Path.Combine(Path.GetTempPath(), "shell-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "res", "Prefabs", "Characters"));
+        Directory.CreateDirectory(Path.Combine(folder, "res", "Content"));
+        foreach (var name in new[] { "SkeletonBoy", "SkeletonGirl", "PlayerTrans" })
+        {
+            File.WriteAllText(Path.Combine(folder, "res", "Prefabs", "Characters", name + ".json"), "{ \"name\": \"" + name + "\"," + CharacterTemplate.TrimStart().Substring(1));
+        }
+
+        if (withScenery)
+        {
+            File.WriteAllText(Path.Combine(folder, "res", "Content", MainEntry.SceneryKey + ".json"), """{ "name": "Scenery", "children": [ { "name": "Floor" } ] }""");
+        }
+
+        World = new World(new WorldOptions
+        {
+            resourcesRoot = Path.Combine(folder, "res"),
+            persistentDataRoot = Path.Combine(folder, "data"),
+            echoLogToConsole = false,
+        });
+        World.log.LineWritten += (_, text) => ConsoleLines.Add(text);
+        ModuleComponents.Register(World.componentTypes);
+        if (content != null)
+        {
+            World.GetFeature<IContentSource>(_ => content);
+        }
+
+        Scene = ModuleScene.Build(World);
+    }
+
+    public World World { get; }
+
+    public ModuleScene Scene { get; }
+
+    public List<string> ConsoleLines { get; } = [];
+
+    public MainEntry Entry => Scene.MainEntry;
+
+    public Contexts Contexts => Contexts.sharedInstance;
+
+    public Transform Camera => Scene.CameraService.Transform;
+
+    public VeltraInputService Input => Global.InputService;
+
+    public TouchTracker Fingers => World.input.fingers;
+
+    public void RunFrames(int count = 1, float seconds = Frame)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            World.RunFrame(seconds);
+        }
+    }
+
+    /// <summary>Adds a probe to each of the room's nine groups, the avatar group and the load-resources group.</summary>
+    public List<string> ProbeAllGroups()
+    {
+        var journal = new List<string>();
+        var room = Entry.GalaxySystems!;
+        (string, Platform.Ecs.Feature)[] groups =
+        [
+            ("Input", room.Input), ("Downstream", room.Downstream), ("Action", room.Action), ("Command", room.Command),
+            ("Present", room.Present), ("Tick", room.Tick), ("Upstream", room.Upstream), ("LateFixed", room.LateFixed),
+            ("Late", room.Late), ("Game", Entry.AvatarSystems!.Game), ("LoadRes", Entry.LoadResSystems!),
+        ];
+        foreach (var (name, group) in groups)
+        {
+            group.Add(new ProbeSystem(name, journal));
+        }
+
+        return journal;
+    }
+
+    /// <summary>A room player with a view made from its gender's template.</summary>
+    public GameEntity CreateRemotePlayer(ulong userId, int gender, Vector3 position)
+    {
+        var entity = Contexts.game.CreateEntity();
+        entity.AddAvatarInfo(userId, gender);
+        var view = Utils.PlayerGenerateUtils.createView(Contexts, Global.VeltraViewService, entity, userId, gender, false);
+        view.Transform.position = position;
+        return entity;
+    }
+
+    public void Dispose()
+    {
+        World.DestroyImmediate(Scene.Root);
+        NativeShell.Detach(Scene.Global);
+        Global.Instance = null;
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

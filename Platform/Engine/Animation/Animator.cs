@@ -220,8 +220,10 @@ public sealed class Animator : Behaviour
 
     private void Pose(AnimationClip clip, float time)
     {
-        foreach (var curve in clip.curves)
+        var curves = clip.curves;
+        for (var i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             var bone = FindBone(curve.boneName);
             if (bone is null) continue;
             if (curve.TrySampleRotation(time, out var rotation)) bone.localRotation = rotation;

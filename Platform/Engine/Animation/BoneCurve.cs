@@ -10,12 +10,16 @@ public sealed class BoneCurve
 {
     private readonly RotationKey[] _rotations;
     private readonly PositionKey[] _positions;
+    private readonly float[] _rotationTimes;
+    private readonly float[] _positionTimes;
 
     public BoneCurve(string boneName, IEnumerable<RotationKey>? rotations = null, IEnumerable<PositionKey>? positions = null)
     {
         this.boneName = boneName ?? "";
         _rotations = (rotations ?? []).Where(k => float.IsFinite(k.time)).OrderBy(k => k.time).ToArray();
         _positions = (positions ?? []).Where(k => float.IsFinite(k.time)).OrderBy(k => k.time).ToArray();
+        _rotationTimes = _rotations.Select(k => k.time).ToArray();
+        _positionTimes = _positions.Select(k => k.time).ToArray();
     }
 
     public string boneName { get; }
@@ -28,7 +32,7 @@ public sealed class BoneCurve
     {
         rotation = Quaternion.Identity;
         if (_rotations.Length == 0) return false;
-        var i = Segment(_rotations.Length, k => _rotations[k].time, time, out var t);
+        var i = Segment(_rotationTimes, time, out var t);
         rotation = i + 1 < _rotations.Length ? Quaternion.Slerp(_rotations[i].rotation, _rotations[i + 1].rotation, t) : _rotations[i].rotation;
         return true;
     }
@@ -37,26 +41,27 @@ public sealed class BoneCurve
     {
         position = Vector3.Zero;
         if (_positions.Length == 0) return false;
-        var i = Segment(_positions.Length, k => _positions[k].time, time, out var t);
+        var i = Segment(_positionTimes, time, out var t);
         position = i + 1 < _positions.Length ? Vector3.Lerp(_positions[i].position, _positions[i + 1].position, t) : _positions[i].position;
         return true;
     }
 
     /// <summary>The key at or before <paramref name="time"/> and the fraction of the way to the next one.</summary>
-    private static int Segment(int count, Func<int, float> timeOf, float time, out float fraction)
+    private static int Segment(float[] times, float time, out float fraction)
     {
         fraction = 0f;
-        if (time <= timeOf(0)) return 0;
-        if (time >= timeOf(count - 1)) return count - 1;
+        var count = times.Length;
+        if (time <= times[0]) return 0;
+        if (time >= times[count - 1]) return count - 1;
         int lo = 0, hi = count - 1;
         while (hi - lo > 1)
         {
             var mid = (lo + hi) / 2;
-            if (timeOf(mid) <= time) lo = mid;
+            if (times[mid] <= time) lo = mid;
             else hi = mid;
         }
-        var span = timeOf(hi) - timeOf(lo);
-        fraction = span > 0f ? (time - timeOf(lo)) / span : 0f;
+        var span = times[hi] - times[lo];
+        fraction = span > 0f ? (time - times[lo]) / span : 0f;
         return lo;
     }
 }

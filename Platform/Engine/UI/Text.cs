@@ -14,6 +14,31 @@ public class Text : Graphic, ILayoutElement
     private string _text = "";
     private int _fontSize = 14;
     private float _lineSpacing = 1f;
+    private Measure _widthCache;
+    private Measure _heightCache;
+
+    /// <summary>A measure and what it was taken for; layout asks every frame, the text rarely changes.</summary>
+    private struct Measure
+    {
+        public string? text;
+        public Font? font;
+        public int fontSize;
+        public float lineSpacing;
+        public bool richText;
+        public HorizontalWrapMode wrap;
+        public float width;
+        public float value;
+
+        public readonly bool Matches(Text t, float forWidth) =>
+            ReferenceEquals(text, t._text) && ReferenceEquals(font, t.font) && fontSize == t._fontSize && lineSpacing == t._lineSpacing
+            && richText == t.supportRichText && wrap == t.horizontalOverflow && width == forWidth;
+
+        public static Measure Of(Text t, float forWidth, float value) => new()
+        {
+            text = t._text, font = t.font, fontSize = t._fontSize, lineSpacing = t._lineSpacing,
+            richText = t.supportRichText, wrap = t.horizontalOverflow, width = forWidth, value = value,
+        };
+    }
 
     public string text
     {
@@ -46,10 +71,27 @@ public class Text : Graphic, ILayoutElement
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
     /// <summary>The width of the text on one line per paragraph, in the element's units.</summary>
-    public float preferredWidth => TextGenerator.GetPreferredWidth(_text, GetGenerationSettings(Vector2.Zero));
+    public float preferredWidth
+    {
+        get
+        {
+            if (!_widthCache.Matches(this, 0f))
+                _widthCache = Measure.Of(this, 0f, TextGenerator.GetPreferredWidth(_text, GetGenerationSettings(Vector2.Zero)));
+            return _widthCache.value;
+        }
+    }
 
     /// <summary>The height of the text's lines when wrapped at the rectangle's current width.</summary>
-    public float preferredHeight => TextGenerator.GetPreferredHeight(_text, GetGenerationSettings(rectTransform.size));
+    public float preferredHeight
+    {
+        get
+        {
+            var size = rectTransform.size;
+            if (!_heightCache.Matches(this, size.X))
+                _heightCache = Measure.Of(this, size.X, TextGenerator.GetPreferredHeight(_text, GetGenerationSettings(size)));
+            return _heightCache.value;
+        }
+    }
 
     /// <summary>The settings that lay this text out in a rectangle of <paramref name="extents"/>.</summary>
     public TextGenerationSettings GetGenerationSettings(Vector2 extents) => new()

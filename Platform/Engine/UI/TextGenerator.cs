@@ -16,8 +16,14 @@ public static class TextGenerator
         var font = settings.font ?? Font.defaultFont;
         var shown = settings.richText ? RichText.Strip(text) : text;
         var widest = 0f;
-        foreach (var line in shown.Split('\n'))
-            widest = MathF.Max(widest, MeasureLine(line, font, settings.fontSize));
+        var rest = shown.AsSpan();
+        while (true)
+        {
+            var end = rest.IndexOf('\n');
+            widest = MathF.Max(widest, MeasureLine(end < 0 ? rest : rest[..end], font, settings.fontSize));
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
+        }
         return widest * Scale(settings);
     }
 

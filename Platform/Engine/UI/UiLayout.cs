@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace Platform.Engine.UI;
 
-/// <summary>The layout pass over one UI tree: fitters, rows and anchors.</summary>
-internal static class UiLayout
+/// <summary>The layout pass over UI trees: fitters, rows and anchors. Reuses its buffers from frame to frame.</summary>
+internal sealed class UiLayout
 {
-    public static void LayOut(Transform root)
+    private readonly List<RectTransform> _row = new();
+    private readonly List<float> _widths = new();
+
+    public void LayOut(Transform root)
     {
         SizeWidths(root);
         SizeHeights(root);
@@ -16,8 +19,10 @@ internal static class UiLayout
     {
         var total = 0f;
         var count = 0;
-        foreach (var child in RowChildren(group))
+        var children = group.transform.children;
+        for (var i = 0; i < children.Count; i++)
         {
+            if (RowChild(children[i]) is not { } child) continue;
             total += group.childControlWidth ? PreferredWidth(child.transform) : child.size.X;
             count++;
         }
@@ -27,8 +32,12 @@ internal static class UiLayout
     public static float PreferredHeightOfRow(HorizontalLayoutGroup group)
     {
         var tallest = 0f;
-        foreach (var child in RowChildren(group))
+        var children = group.transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (RowChild(children[i]) is not { } child) continue;
             tallest = MathF.Max(tallest, group.childControlHeight ? PreferredHeight(child.transform) : child.size.Y);
+        }
         return group.padding.vertical + tallest;
     }
 
@@ -50,7 +59,7 @@ internal static class UiLayout
         return t.GetComponent<RectTransform>()?.size.Y ?? 0f;
     }
 
-    private static void SizeWidths(Transform t)
+    private void SizeWidths(Transform t)
     {
         var rect = t.GetComponent<RectTransform>();
         if (rect is not null)
@@ -60,11 +69,12 @@ internal static class UiLayout
             var row = Enabled<HorizontalLayoutGroup>(t);
             if (row is not null) ArrangeWidths(row, rect);
         }
-        foreach (var child in t.children)
-            if (child.sceneObject.activeSelf) SizeWidths(child);
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].sceneObject.activeSelf) SizeWidths(children[i]);
     }
 
-    private static void SizeHeights(Transform t)
+    private void SizeHeights(Transform t)
     {
         var rect = t.GetComponent<RectTransform>();
         if (rect is not null)
@@ -74,54 +84,61 @@ internal static class UiLayout
             var row = Enabled<HorizontalLayoutGroup>(t);
             if (row is not null) ArrangeHeights(row, rect);
         }
-        foreach (var child in t.children)
-            if (child.sceneObject.activeSelf) SizeHeights(child);
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].sceneObject.activeSelf) SizeHeights(children[i]);
     }
 
-    private static void ArrangeWidths(HorizontalLayoutGroup row, RectTransform rect)
+    private void ArrangeWidths(HorizontalLayoutGroup row, RectTransform rect)
     {
-        var children = RowChildren(row).ToList();
-        if (children.Count == 0) return;
-        var gaps = row.spacing * (children.Count - 1);
+        CollectRow(row);
+        if (_row.Count == 0) return;
+        var gaps = row.spacing * (_row.Count - 1);
         var inner = rect.size.X - row.padding.horizontal;
-        var widths = new float[children.Count];
+        _widths.Clear();
         var sum = 0f;
-        for (var i = 0; i < children.Count; i++)
+        foreach (var child in _row)
         {
-            widths[i] = row.childControlWidth ? PreferredWidth(children[i].transform) : children[i].size.X;
-            sum += widths[i];
+            var width = row.childControlWidth ? PreferredWidth(child.transform) : child.size.X;
+            _widths.Add(width);
+            sum += width;
         }
         if (row.childControlWidth)
         {
             // A row too narrow for its children shrinks them in proportion (text then wraps).
             var room = MathF.Max(0f, inner - gaps);
             var scale = sum > room && sum > 0f ? room / sum : 1f;
-            for (var i = 0; i < children.Count; i++)
+            for (var i = 0; i < _row.Count; i++)
             {
-                widths[i] *= scale;
-                children[i].SetSize(RectAxis.Horizontal, widths[i]);
+                _widths[i] *= scale;
+                _row[i].SetSize(RectAxis.Horizontal, _widths[i]);
             }
         }
         var x = rect.rect.xMin + row.padding.left;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < _row.Count; i++)
         {
-            var child = children[i];
+            var child = _row[i];
             var p = child.transform.localPosition;
-            child.transform.localPosition = new Vector3(x + widths[i] * child.pivot.X, p.Y, p.Z);
-            x += widths[i] + row.spacing;
+            var placed = new Vector3(x + _widths[i] * child.pivot.X, p.Y, p.Z);
+            if (placed != p) child.transform.localPosition = placed;
+            x += _widths[i] + row.spacing;
         }
+        _row.Clear();
     }
 
-    private static void ArrangeHeights(HorizontalLayoutGroup row, RectTransform rect)
+    private void ArrangeHeights(HorizontalLayoutGroup row, RectTransform rect)
     {
         var inner = MathF.Max(0f, rect.size.Y - row.padding.vertical);
         var middle = rect.rect.yMin + row.padding.bottom + inner * 0.5f;
-        foreach (var child in RowChildren(row))
+        CollectRow(row);
+        foreach (var child in _row)
         {
             if (row.childControlHeight) child.SetSize(RectAxis.Vertical, inner);
             var p = child.transform.localPosition;
-            child.transform.localPosition = new Vector3(p.X, middle + (child.pivot.Y - 0.5f) * child.size.Y, p.Z);
+            var placed = new Vector3(p.X, middle + (child.pivot.Y - 0.5f) * child.size.Y, p.Z);
+            if (placed != p) child.transform.localPosition = placed;
         }
+        _row.Clear();
     }
 
     private static void PlaceAnchored(Transform t, bool underRow)
@@ -131,22 +148,24 @@ internal static class UiLayout
         if (rect?.anchor is { } anchor && !underRow && t.parent?.GetComponent<RectTransform>() is { } parentRect)
         {
             var point = parentRect.LocalPointAt(anchor) + rect.anchoredPosition;
-            t.localPosition = new Vector3(point, t.localPosition.Z);
+            var target = new Vector3(point, t.localPosition.Z);
+            if (t.localPosition != target) t.localPosition = target;
         }
         var isRow = Enabled<HorizontalLayoutGroup>(t) is not null;
-        foreach (var child in t.children)
-            if (child.sceneObject.activeSelf) PlaceAnchored(child, isRow);
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].sceneObject.activeSelf) PlaceAnchored(children[i], isRow);
     }
 
-    private static IEnumerable<RectTransform> RowChildren(HorizontalLayoutGroup row)
+    private void CollectRow(HorizontalLayoutGroup row)
     {
-        foreach (var child in row.transform.children)
-        {
-            if (!child.sceneObject.activeSelf) continue;
-            var rect = child.GetComponent<RectTransform>();
-            if (rect is not null) yield return rect;
-        }
+        _row.Clear();
+        var children = row.transform.children;
+        for (var i = 0; i < children.Count; i++)
+            if (RowChild(children[i]) is { } child) _row.Add(child);
     }
+
+    private static RectTransform? RowChild(Transform child) => child.sceneObject.activeSelf ? child.GetComponent<RectTransform>() : null;
 
     private static T? Enabled<T>(Transform t) where T : Behaviour
     {

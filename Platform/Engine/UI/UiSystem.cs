@@ -12,6 +12,7 @@ public sealed class UiSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
+    private readonly UiLayout _layout = new();
     private Vector2? _screenSize;
 
     internal UiSystem(World world)
@@ -45,7 +46,7 @@ public sealed class UiSystem
         {
             if (!canvas.isActiveAndEnabled) continue;
             canvas.FitScreen(screen);
-            UiLayout.LayOut(canvas.transform);
+            _layout.LayOut(canvas.transform);
         }
     }
 

@@ -39,10 +39,13 @@ public sealed class Canvas : Behaviour
     internal void FitScreen(Vector2 screenSize)
     {
         if (renderMode != CanvasRenderMode.ScreenSpaceOverlay) return;
+        // Set only what changed, so the tree's cached poses stay valid from frame to frame.
         var t = transform;
-        t.position = new Vector3(screenSize.X * 0.5f, screenSize.Y * 0.5f, 0f);
-        t.rotation = Quaternion.Identity;
-        t.localScale = new Vector3(_scaleFactor, _scaleFactor, 1f);
+        var centre = new Vector3(screenSize.X * 0.5f, screenSize.Y * 0.5f, 0f);
+        if (t.position != centre) t.position = centre;
+        if (t.rotation != Quaternion.Identity) t.rotation = Quaternion.Identity;
+        var scale = new Vector3(_scaleFactor, _scaleFactor, 1f);
+        if (t.localScale != scale) t.localScale = scale;
         var r = rectTransform;
         r.pivot = new Vector2(0.5f, 0.5f);
         r.size = screenSize / _scaleFactor;

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Module.Tests.NativeBridge;
+using NativeBridge;
+using Quenfo.Vorsa;
+using SceneObjects;
+using Utils;
+
+namespace Module.Tests.Shell;
+
+[Collection(ShellCollection.Name)]
+public sealed class PlayerEventListenerTests
+{
+    private const ulong LocalUser = 7;
+
+    [Fact]
+    public void PlayingLocksAndFinishingWithoutFollowerUnlocksAndStopsTheRelease()
+    {
+        using var module = RoomWithLocalPlayer(out var local);
+
+        local.SetAnimationPlaying();
+        module.RunFrames();
+        Assert.False(module.Input.Enable);
+        local.AddAnimation(new AnimationComponent.Animation(new ActionInfo { ActionId = 3 }));
+        local.SetAnimationFinished();
+        module.RunFrames();
+        Assert.True(module.Input.Enable);
+        PassRealTime(module, 20f);
+
+        Assert.Equal([false, true], Interactable());
+    }
+
+    [Fact]
+    public void LockEndsAfterFifteenSecondsOfRealTimeEvenWhenTimeStands()
+    {
+        using var module = RoomWithLocalPlayer(out var local);
+        module.World.time.timeScale = 0f;
+        local.SetAnimationPlaying();
+        module.RunFrames();
+
+        PassRealTime(module, 14.5f);
+        Assert.False(module.Input.Enable);
+        PassRealTime(module, 1f);
+        Assert.True(module.Input.Enable);
+
+        local.SetAnimationFinished();
+        module.RunFrames();
+        Assert.Equal([false, true, false], Interactable());
+    }
+
+    [Fact]
+    public void FinishWithAFollowerLocksAgainAndRestartsTheRelease()
+    {
+        using var module = RoomWithLocalPlayer(out var local);
+        var first = new AnimationComponent.Animation(new ActionInfo { ActionId = 3 });
+        first.Next = new AnimationComponent.Animation(new ActionInfo { ActionId = 4 });
+        local.AddAnimation(first);
+        local.SetAnimationPlaying();
+        module.RunFrames();
+        PassRealTime(module, 10f);
+
+        local.SetAnimationFinished();
+        module.RunFrames();
+        PassRealTime(module, 10f);
+
+        Assert.False(module.Input.Enable);
+        PassRealTime(module, 6f);
+        Assert.True(module.Input.Enable);
+        Assert.Equal([false, false, true], Interactable());
+    }
+
+    [Fact]
+    public void RemotePlayersAnimationsNeverTouchTheLock()
+    {
+        using var module = RoomWithLocalPlayer(out _);
+        var remote = module.CreateRemotePlayer(42, 0, new Vector3(1f, 0f, 0f));
+
+        remote.SetAnimationPlaying();
+        module.RunFrames();
+        remote.SetAnimationFailed();
+        module.RunFrames();
+
+        Assert.True(module.Input.Enable);
+        Assert.Empty(Interactable());
+        var listener = ((Service.VeltraViewController)remote.view.Instance).GetComponent<PlayerEventListener>()!;
+        Assert.Equal(1f, listener.NearbyComboCandidates[42], 3);
+    }
+
+    [Fact]
+    public void DestroyedViewStopsTheReleaseAndTheLockHoldsUntilTheRoomStarts()
+    {
+        using var module = RoomWithLocalPlayer(out var local);
+        local.SetAnimationPlaying();
+        module.RunFrames();
+
+        local.DestroyPlayer();
+        module.RunFrames();
+        PassRealTime(module, 20f);
+
+        Assert.False(module.Input.Enable);
+        Assert.Equal([false], Interactable());
+        module.Entry.StartUp(EntryType.Galaxy);
+        Assert.True(module.Input.Enable);
+    }
+
+    [Fact]
+    public void EveryTapIsReportedAndTheTapGoes()
+    {
+        using var module = RoomWithLocalPlayer(out _);
+        var remote = module.CreateRemotePlayer(42, 1, Vector3.Zero);
+
+        remote.ReplacePlayerTouch(new PlayerInfo { UserId = 42 });
+        module.RunFrames();
+        Assert.False(remote.hasPlayerTouch);
+        remote.ReplacePlayerTouch(new PlayerInfo { UserId = 42 });
+        module.RunFrames();
+
+        var taps = TestHost.Calls("sendMessageToNative").Where(c => c.Arg<int>(0) == 10201).Select(c => c.Arg<string>(1));
+        Assert.Equal(["""{"userId":"42"}""", """{"userId":"42"}"""], taps);
+    }
+
+    [Theory]
+    [InlineData(10202, "failure response for update interactable, 5, refused", "UpdateNativeInteractable")]
+    [InlineData(10201, "failure response for notify player touch, 5, refused", "NotifyNativePlayerTouchUp")]
+    public void FailureAnswersAreLogged(int messageType, string text, string member)
+    {
+        using var module = RoomWithLocalPlayer(out var local);
+        if (messageType == 10202)
+        {
+            local.SetAnimationPlaying();
+        }
+        else
+        {
+            local.ReplacePlayerTouch(new PlayerInfo { UserId = LocalUser });
+        }
+
+        module.RunFrames();
+        var sent = Assert.Single(TestHost.Calls("sendMessageToNative"), c => c.Arg<int>(0) == messageType);
+
+        NativeMessageSender.HandleFailureMessage(sent.Arg<string>(2) + ":" + """{"code":5,"message":"refused"}""");
+
+        var error = Assert.Single(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Error);
+        Assert.Equal((text, "Sources/SceneObjects/PlayerEventListener", member), (error.Message, error.File, error.Member));
+    }
+
+    [Fact]
+    public void RegisteringTwiceKeepsOneEntryPerList()
+    {
+        using var module = RoomWithLocalPlayer(out var local);
+        var listener = ((Service.VeltraViewController)local.view.Instance).GetComponent<PlayerEventListener>()!;
+
+        listener.RegisterListeners(local);
+
+        Assert.Equal([listener], local.playerTouchListener.value);
+        Assert.Equal([listener], local.animationPlayingListener.value);
+        Assert.Equal([listener], local.animationFailedListener.value);
+    }
+
+    private static ModuleWorld RoomWithLocalPlayer(out GameEntity local)
+    {
+        var module = new ModuleWorld();
+        module.Entry.StartUp(EntryType.Galaxy);
+        module.RunFrames();
+        local = module.Contexts.game.SetLocalPlayer(new PlayerInfo { UserId = LocalUser, Gender = 1 });
+        PlayerGenerateUtils.createView(module.Contexts, Global.VeltraViewService, local, LocalUser, 1, true);
+        module.RunFrames();
+        TestHost.Reset();
+        return module;
+    }
+
+    private static void PassRealTime(ModuleWorld module, float seconds)
+    {
+        for (var passed = 0f; passed < seconds; passed += 0.25f)
+        {
+            module.World.RunFrame(0.25f);
+        }
+    }
+
+    private static List<bool> Interactable() => TestHost.Calls("sendMessageToNative")
+        .Where(c => c.Arg<int>(0) == 10202)
+        .Select(c => c.Arg<string>(1) == """{"enabled":true}""")
+        .ToList();
+}

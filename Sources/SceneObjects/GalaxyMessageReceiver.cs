@@ -84,7 +84,9 @@ namespace SceneObjects
         }
 
         private static ulong ParseUserId(string? text) =>
-            ulong.Parse(text ?? throw new FormatException("The user identifier is missing."), NumberStyles.None, CultureInfo.InvariantCulture);
+            ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var userId)
+                ? userId
+                : throw new FormatException("The user identifier is not an unsigned 64-bit decimal number.");
 
         /// <summary>The list as one short line: at most <see cref="MaxDescribedItems"/> items are spelled out.</summary>
         private static string Describe(List<AvatarUpdateInfo> items)

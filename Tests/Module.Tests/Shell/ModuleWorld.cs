@@ -36,7 +36,8 @@ internal sealed class ModuleWorld : IDisposable
 
     /// <param name="content">The world's content source; null keeps the built-in sample content.</param>
     /// <param name="withScenery">Whether the built-in content holds the room scenery.</param>
-    public ModuleWorld(IContentSource? content = null, bool withScenery = true)
+    /// <param name="resources">More built-in resources, by name (the world indexes its resources once).</param>
+    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null)
     {
         TestHost.Reset();
         Contexts.sharedInstance = new Contexts();
@@ -54,6 +55,13 @@ internal sealed class ModuleWorld : IDisposable
         if (withScenery)
         {
             File.WriteAllText(Path.Combine(folder, "res", "Content", MainEntry.SceneryKey + ".json"), """{ "name": "Scenery", "children": [ { "name": "Floor" } ] }""");
+        }
+
+        foreach (var (name, text) in resources ?? new Dictionary<string, string>())
+        {
+            var file = Path.Combine(folder, "res", name + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
         }
 
         World = new World(new WorldOptions

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Collections.Frozen;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Platform.Engine;
@@ -12,7 +13,13 @@ namespace Platform.Bridge;
 /// </summary>
 public sealed class SceneMessenger
 {
-    private readonly ConcurrentDictionary<(Type Type, string Method), MethodInfo?> methods = new();
+    private const BindingFlags Flags = BindingFlags.Public | BindingFlags.Instance;
+
+    // One table per component type, of the methods a message can call. Method names come from the host,
+    // so nothing is kept per name asked for: the tables are bounded by the types' own methods.
+    private readonly ConcurrentDictionary<Type, FrozenDictionary<string, MethodInfo>> receivers = new();
+
+    internal int cachedMethodCount => receivers.Values.Sum(table => table.Count);
 
     /// <summary>Delivers the message; an error thrown by the method reaches the caller as thrown.</summary>
     public SceneMessageResult Send(World world, string objectName, string methodName, string? argument)
@@ -36,8 +43,8 @@ public sealed class SceneMessenger
                 continue;
             }
 
-            var method = methods.GetOrAdd((component.GetType(), methodName), static key => Resolve(key.Type, key.Method));
-            if (method == null)
+            var table = receivers.GetOrAdd(component.GetType(), static type => ReceiversOf(type));
+            if (!table.TryGetValue(methodName, out var method))
             {
                 continue;
             }
@@ -49,10 +56,32 @@ public sealed class SceneMessenger
         return delivered ? SceneMessageResult.Delivered : SceneMessageResult.MethodNotFound;
     }
 
+    /// <summary>For every public method name of the type, the overload a message calls: one string, else none.</summary>
+    private static FrozenDictionary<string, MethodInfo> ReceiversOf(Type type)
+    {
+        var found = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
+        foreach (var candidate in type.GetMethods(Flags))
+        {
+            if (!found.ContainsKey(candidate.Name) && Resolve(type, candidate.Name) is { } method)
+            {
+                found.Add(candidate.Name, method);
+            }
+        }
+
+        return found.ToFrozenDictionary(StringComparer.Ordinal);
+    }
+
     private static MethodInfo? Resolve(Type type, string name)
     {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-        return type.GetMethod(name, flags, [typeof(string)]) ?? type.GetMethod(name, flags, Type.EmptyTypes);
+        try
+        {
+            return type.GetMethod(name, Flags, [typeof(string)]) ?? type.GetMethod(name, Flags, Type.EmptyTypes);
+        }
+        catch (AmbiguousMatchException)
+        {
+            // A name no message can pick one method for; it stays unreachable instead of failing the type.
+            return null;
+        }
     }
 
     private static void Invoke(MethodInfo method, Component component, string? argument)

@@ -86,4 +86,22 @@ public class SceneMessengerTests
         var error = Assert.Throws<FormatException>(() => new SceneMessenger().Send(world, "Target", "Fail", "bad"));
         Assert.Equal("bad", error.Message);
     }
+
+    [Fact]
+    public void UnknownMethodNamesLeaveNothingBehind()
+    {
+        var (world, receiver) = Scene();
+        var messenger = new SceneMessenger();
+        messenger.Send(world, "Target", "Handle", "first");
+        var cached = messenger.cachedMethodCount;
+
+        for (var i = 0; i < 5000; i++)
+        {
+            messenger.Send(world, "Target", "Unknown" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "x");
+        }
+
+        Assert.Equal(cached, messenger.cachedMethodCount);
+        Assert.Equal(SceneMessageResult.Delivered, messenger.Send(world, "Target", "Handle", "second"));
+        Assert.Equal(["first", "second"], receiver.Received);
+    }
 }

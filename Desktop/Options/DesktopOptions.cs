@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Desktop.Host;
 using Desktop.Scenes;
 
 namespace Desktop.Options;
@@ -19,6 +20,9 @@ public sealed record DesktopSettings
 
     /// <summary>Full path of the PNG written from the last frame; set only together with <see cref="frames"/>.</summary>
     public string? screenshot { get; init; }
+
+    /// <summary>What the desktop host is told: the environment and a script of timed commands.</summary>
+    public HostSettings host { get; init; } = new();
 }
 
 /// <summary>
@@ -65,7 +69,10 @@ public static class DesktopOptions
             });
         }
 
-        public IEnumerable<Option> all => [scene, width, height, frames, screenshot];
+        /// <summary>The desktop host's options (environment, script).</summary>
+        public HostOptions host { get; } = new();
+
+        public IEnumerable<Option> all => [scene, width, height, frames, screenshot, .. host.all];
     }
 
     /// <summary>Reads the parsed options into settings.</summary>
@@ -80,6 +87,7 @@ public static class DesktopOptions
             height = result.GetValue(options.height),
             frames = frames ?? (screenshot is null ? null : 1),
             screenshot = screenshot is null ? null : Path.GetFullPath(screenshot),
+            host = options.host.Read(result),
         };
     }
 

@@ -6,10 +6,11 @@ namespace Desktop.Scenes;
 /// <summary>The scenes the program can start with, by the name given to "--scene".</summary>
 public static class SceneCatalog
 {
-    public const string Default = TestScene.Name;
+    public const string Default = ModuleDesktopScene.Name;
 
     private static readonly FrozenDictionary<string, Action<WindowApp>> Builders = new Dictionary<string, Action<WindowApp>>(StringComparer.Ordinal)
     {
+        [ModuleDesktopScene.Name] = ModuleDesktopScene.Build,
         [TestScene.Name] = app => TestScene.Build(app.world),
         [FigureScene.Name] = app => FigureScene.Build(app.world),
     }.ToFrozenDictionary(StringComparer.Ordinal);

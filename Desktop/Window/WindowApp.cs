@@ -35,6 +35,9 @@ public sealed class WindowApp
 
     public SceneRenderer renderer { get; }
 
+    /// <summary>The mouse as the world's touches.</summary>
+    public PointerInput pointer => _pointer;
+
     /// <summary>Runs at the start of each frame, before the world's frame, with the frame's seconds (input is read here).</summary>
     public event Action<float>? BeforeFrame;
 

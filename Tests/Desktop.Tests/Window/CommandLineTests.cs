@@ -33,7 +33,7 @@ public class CommandLineTests
         Assert.Equal(1, seen.frames);
         Assert.Equal(800, seen.width);
         Assert.Equal(DesktopOptions.DefaultHeight, seen.height);
-        Assert.Equal("test", seen.scene);
+        Assert.Equal("module", seen.scene);
         Assert.True(Path.IsPathFullyQualified(seen.screenshot!));
 
         CommandLine.Run([], s => { seen = s; return 0; });
@@ -46,7 +46,7 @@ public class CommandLineTests
     {
         var help = DesktopProcess.Run(["--help"]);
         Assert.Equal(0, help.exitCode);
-        foreach (var option in new[] { "--frames", "--screenshot", "--scene", "--width", "--height" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--scene", "--width", "--height", "--script", "--environment" })
             Assert.Contains(option, help.output);
 
         var bad = DesktopProcess.Run(["--frames", "2", "--colour", "red"]);

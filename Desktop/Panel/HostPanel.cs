@@ -1,0 +1,100 @@
+using System.Numerics;
+using Desktop.Host;
+using Raylib_cs;
+
+namespace Desktop.Panel;
+
+/// <summary>
+/// The host panel's state and actions: which buttons there are, whether the panel is shown, which command a
+/// switch sends next, and the last button used (highlighted for a moment). Keys work whether or not the panel
+/// is shown; clicks only while it is. Commands go to the host through <see cref="send"/>.
+/// </summary>
+public sealed class HostPanel
+{
+    /// <summary>How long a used button stays highlighted, in seconds.</summary>
+    public const double FlashSeconds = 0.35;
+
+    private readonly Func<HostCommand, string> send;
+    private readonly int[] nextCommand;
+
+    public HostPanel(Func<HostCommand, string> send, IReadOnlyList<PanelEntry>? entries = null)
+    {
+        this.send = send ?? throw new ArgumentNullException(nameof(send));
+        Entries = entries ?? PanelBindings.All;
+        nextCommand = new int[Entries.Count];
+    }
+
+    public IReadOnlyList<PanelEntry> Entries { get; }
+
+    /// <summary>Whether the panel and the log pane are drawn and take clicks.</summary>
+    public bool Visible { get; private set; } = true;
+
+    /// <summary>The button used last, or -1.</summary>
+    public int LastUsed { get; private set; } = -1;
+
+    /// <summary>When it was used, in the clock given to <see cref="Press"/> and <see cref="Click"/>.</summary>
+    public double LastUsedAt { get; private set; }
+
+    public void ToggleVisible() => Visible = !Visible;
+
+    /// <summary>Sends the command of the key's button, if any; true when the key belongs to the panel.</summary>
+    public bool Press(KeyboardKey key, double now)
+    {
+        if (key == PanelBindings.ToggleKey)
+        {
+            ToggleVisible();
+            return true;
+        }
+
+        for (var i = 0; i < Entries.Count; i++)
+        {
+            if (Entries[i].Key == key)
+            {
+                Use(i, now);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Sends the command of the button under a click (window pixels); true when the click hit the shown panel.</summary>
+    public bool Click(Vector2 point, PanelLayout layout, double now)
+    {
+        if (!Covers(point, layout))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < Entries.Count; i++)
+        {
+            if (layout.Button(i).Contains(point))
+            {
+                Use(i, now);
+                break;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether the shown panel lies under a point, so that a press there is the panel's and not the scene's.</summary>
+    public bool Covers(Vector2 point, PanelLayout layout) => Visible && layout.Column(Entries.Count).Contains(point);
+
+    /// <summary>The label the button shows now; a switch names the command it sends next.</summary>
+    public string CaptionOf(int index)
+    {
+        var entry = Entries[index];
+        return entry.Commands.Count == 1 ? entry.Caption : "[" + entry.KeyName + "] " + entry.Commands[nextCommand[index]].Label;
+    }
+
+    private void Use(int index, double now)
+    {
+        var entry = Entries[index];
+        var command = entry.Commands[nextCommand[index]];
+        nextCommand[index] = (nextCommand[index] + 1) % entry.Commands.Count;
+        LastUsed = index;
+        LastUsedAt = now;
+        send(command);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using Desktop.Host;
+using Desktop.Rendering;
+using NativeBridge;
+using Raylib_cs;
+
+namespace Desktop.Panel;
+
+/// <summary>
+/// Draws the host panel on top of everything: the buttons with their keys, the module's latest answers below
+/// them, and the log pane with the host's latest log lines along the top of the window.
+/// </summary>
+public sealed class HostPanelPass : IDrawPass
+{
+    private const int FontSize = 14;
+    private const int TitleSize = 16;
+
+    private static readonly Color Back = new(12, 16, 28, 200);
+    private static readonly Color ButtonColour = new(40, 52, 84, 230);
+    private static readonly Color Hover = new(62, 82, 130, 240);
+    private static readonly Color Flash = new(63, 180, 220, 255);
+    private static readonly Color TextColour = new(230, 236, 245, 255);
+    private static readonly Color Dim = new(150, 160, 180, 255);
+    private static readonly Color Good = new(120, 220, 140, 255);
+    private static readonly Color Bad = new(255, 110, 100, 255);
+    private static readonly Color WarnColour = new(255, 200, 90, 255);
+
+    private readonly HostPanel panel;
+    private readonly DesktopHost host;
+    private readonly Func<double> clock;
+
+    public HostPanelPass(HostPanel panel, DesktopHost host, Func<double>? clock = null)
+    {
+        this.panel = panel ?? throw new ArgumentNullException(nameof(panel));
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
+        this.clock = clock ?? Raylib.GetTime;
+    }
+
+    public DrawStage stage => DrawStage.Screen;
+
+    public int order => 100;
+
+    public void Draw(DrawContext context)
+    {
+        var layout = new PanelLayout(context.width, context.height);
+        if (!panel.Visible)
+        {
+            Text(PanelBindings.ToggleKeyName + ": host panel", context.width - PanelLayout.Margin - 120, PanelLayout.Margin, Dim);
+            return;
+        }
+
+        DrawColumn(layout);
+        DrawLog(layout);
+    }
+
+    private void DrawColumn(PanelLayout layout)
+    {
+        var entries = panel.Entries;
+        var column = layout.Column(entries.Count);
+        Fill(column, Back);
+        Raylib.DrawText("Host panel  (" + PanelBindings.ToggleKeyName + " hides)", column.X + 6, column.Y + 5, TitleSize, TextColour);
+
+        var mouse = Raylib.GetMousePosition();
+        var flashing = panel.LastUsed >= 0 && clock() - panel.LastUsedAt < HostPanel.FlashSeconds;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var button = layout.Button(i);
+            var colour = flashing && panel.LastUsed == i ? Flash : button.Contains(mouse) ? Hover : ButtonColour;
+            Fill(button, colour);
+            Text(panel.CaptionOf(i), button.X + 8, button.Y + (button.H - FontSize) / 2, TextColour);
+        }
+
+        var y = layout.AnswersTop(entries.Count);
+        Text("Answers", column.X + 6, y, Dim);
+        var answers = host.Answers.Snapshot();
+        var shown = Math.Min(PanelLayout.AnswerLines, answers.Count);
+        for (var i = 0; i < shown; i++)
+        {
+            var answer = answers[answers.Count - shown + i];
+            var name = answer.Command == null ? "?" : answer.Command.Id.ToString(CultureInfo.InvariantCulture) + " " + answer.Command.Name;
+            var line = (answer.Success ? "ok   " : "fail ") + name + " " + answer.Json;
+            Text(Fit(line, column.W - 12), column.X + 6, y + (i + 1) * PanelLayout.LineHeight, answer.Success ? Good : Bad);
+        }
+    }
+
+    private void DrawLog(PanelLayout layout)
+    {
+        var pane = layout.LogPane;
+        if (pane.W < 80)
+        {
+            return;
+        }
+
+        Fill(pane, Back);
+        var lines = host.Logs.Snapshot();
+        var shown = Math.Min(PanelLayout.LogLines, lines.Count);
+        for (var i = 0; i < shown; i++)
+        {
+            var line = lines[lines.Count - shown + i];
+            var text = string.Format(CultureInfo.InvariantCulture, "{0,-5} {1}:{2} {3}", line.Level, ShortFile(line.File), line.Line, line.Message);
+            Text(Fit(text, pane.W - 12), pane.X + 6, pane.Y + 4 + i * PanelLayout.LineHeight, LevelColour(line.Level));
+        }
+    }
+
+    private static Color LevelColour(PlovixVeltraLogType level) => level switch
+    {
+        PlovixVeltraLogType.Error => Bad,
+        PlovixVeltraLogType.Warn => WarnColour,
+        PlovixVeltraLogType.Debug => Dim,
+        _ => TextColour,
+    };
+
+    /// <summary>The file's last part: "MainEntry" for "Sources/SceneObjects/MainEntry".</summary>
+    private static string ShortFile(string file)
+    {
+        var slash = file.LastIndexOf('/');
+        return slash >= 0 ? file[(slash + 1)..] : file;
+    }
+
+    /// <summary>The text cut to fit a width, with "..." where it was cut; outside text made printable first.</summary>
+    private static string Fit(string text, int width)
+    {
+        text = Printable(text);
+        if (Raylib.MeasureText(text, FontSize) <= width)
+        {
+            return text;
+        }
+
+        var low = 0;
+        var high = text.Length;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            if (Raylib.MeasureText(text[..mid] + "...", FontSize) <= width) low = mid;
+            else high = mid - 1;
+        }
+
+        return text[..low] + "...";
+    }
+
+    /// <summary>Printable ASCII only: the window's font has no other letters, and control characters must not reach it.</summary>
+    private static string Printable(string text)
+    {
+        var chars = ConsoleText.Printable(text).ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (chars[i] < ' ' || chars[i] > '~') chars[i] = '?';
+        }
+
+        return new string(chars);
+    }
+
+    private static void Text(string text, int x, int y, Color colour) => Raylib.DrawText(text, x, y, FontSize, colour);
+
+    private static void Fill(PanelLayout.Rect rect, Color colour) => Raylib.DrawRectangle(rect.X, rect.Y, rect.W, rect.H, colour);
+}

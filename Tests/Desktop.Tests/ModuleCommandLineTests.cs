@@ -1,0 +1,24 @@
+using Desktop.Options;
+using NativeBridge;
+
+namespace Desktop.Tests;
+
+public sealed class ModuleCommandLineTests
+{
+    [Fact]
+    public void The_host_options_reach_the_desktop_host_settings()
+    {
+        DesktopSettings? seen = null;
+        var code = CommandLine.Run(["--script", "tour.txt", "--environment", "staging"], s => { seen = s; return 0; });
+
+        Assert.Equal(0, code);
+        Assert.Equal(PlovixVeltraEnvironment.Staging, seen!.host.environment);
+        Assert.True(Path.IsPathFullyQualified(seen.host.script!));
+        Assert.EndsWith("tour.txt", seen.host.script, StringComparison.Ordinal);
+
+        CommandLine.Run([], s => { seen = s; return 0; });
+        Assert.Equal(PlovixVeltraEnvironment.Production, seen.host.environment);
+        Assert.Null(seen.host.script);
+        Assert.Equal(CommandLine.BadUsage, CommandLine.Run(["--environment", "moon"], _ => 0));
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Desktop.Host;
+using Desktop.Panel;
+using Raylib_cs;
+
+namespace Desktop.Tests;
+
+public sealed class ModulePanelTests
+{
+    private readonly List<HostCommand> sent = [];
+    private readonly HostPanel panel;
+    private readonly PanelLayout layout = new(1280, 720);
+
+    public ModulePanelTests()
+    {
+        panel = new HostPanel(c =>
+        {
+            sent.Add(c);
+            return "desktop-" + sent.Count;
+        });
+    }
+
+    public static TheoryData<KeyboardKey, int, string?> Keys => new()
+    {
+        { KeyboardKey.H, 1, "hello" },
+        { KeyboardKey.One, 12, "\"sceneId\":1" },
+        { KeyboardKey.Two, 12, "\"sceneId\":2" },
+        { KeyboardKey.E, 10201, null },
+        { KeyboardKey.X, 10202, null },
+        { KeyboardKey.L, 10001, "gender" },
+        { KeyboardKey.P, 10002, "partName" },
+        { KeyboardKey.K, 10003, null },
+        { KeyboardKey.C, 10008, "transUp" },
+        { KeyboardKey.G, 10009, "\"isActive\":false" },
+        { KeyboardKey.T, 10211, "message" },
+        { KeyboardKey.W, 10230, "action" },
+        { KeyboardKey.J, 10231, "userId" },
+        { KeyboardKey.N, 10232, "{}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Each_key_sends_its_host_command(KeyboardKey key, int id, string? payload)
+    {
+        Assert.True(panel.Press(key, 0));
+        var command = Assert.Single(sent);
+        Assert.Equal(id, command.Id);
+        if (payload is null) Assert.Null(command.Payload);
+        else Assert.Contains(payload, command.Payload, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Keys_are_distinct_and_unbound_keys_send_nothing()
+    {
+        var keys = panel.Entries.Select(e => e.Key).Append(PanelBindings.ToggleKey).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.False(panel.Press(KeyboardKey.Z, 0));
+        Assert.Empty(sent);
+    }
+
+    [Fact]
+    public void The_pinch_switch_sends_off_and_on_in_turn_and_its_button_names_the_next_one()
+    {
+        var index = panel.Entries.ToList().FindIndex(e => e.Key == KeyboardKey.G);
+        Assert.Equal("[G] Pinch off", panel.CaptionOf(index));
+        panel.Press(KeyboardKey.G, 0);
+        Assert.Equal("[G] Pinch on", panel.CaptionOf(index));
+        panel.Press(KeyboardKey.G, 1);
+        panel.Press(KeyboardKey.G, 2);
+        Assert.Equal(["Pinch off", "Pinch on", "Pinch off"], sent.Select(c => c.Label));
+    }
+
+    [Fact]
+    public void A_click_on_a_button_sends_its_command_and_a_click_elsewhere_is_left_to_the_scene()
+    {
+        var room = panel.Entries.ToList().FindIndex(e => e.Key == KeyboardKey.One);
+        var button = layout.Button(room);
+
+        Assert.True(panel.Click(new Vector2(button.X + 5, button.Y + button.H / 2), layout, 3.5));
+        Assert.Equal(12, Assert.Single(sent).Id);
+        Assert.Equal(room, panel.LastUsed);
+        Assert.Equal(3.5, panel.LastUsedAt);
+
+        // Between two buttons: the panel's, but no command.
+        Assert.True(panel.Click(new Vector2(button.X + 5, button.Y + button.H + 1), layout, 4));
+        // On the scene: not the panel's.
+        var scene = new Vector2(400, 500);
+        Assert.False(panel.Covers(scene, layout));
+        Assert.False(panel.Click(scene, layout, 5));
+        Assert.Single(sent);
+    }
+
+    [Fact]
+    public void A_hidden_panel_takes_no_clicks_but_its_keys_still_work()
+    {
+        var button = layout.Button(0);
+        var onButton = new Vector2(button.X + 5, button.Y + 5);
+        Assert.True(panel.Press(PanelBindings.ToggleKey, 0));
+        Assert.False(panel.Visible);
+        Assert.False(panel.Covers(onButton, layout));
+        Assert.False(panel.Click(onButton, layout, 0));
+        Assert.Empty(sent);
+
+        panel.Press(KeyboardKey.H, 0);
+        Assert.Equal(1, Assert.Single(sent).Id);
+        panel.Press(PanelBindings.ToggleKey, 0);
+        Assert.True(panel.Covers(onButton, layout));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_panel_and_log_pane_stay_in_the_window_and_clear_of_the_joystick(int width, int height)
+    {
+        var at = new PanelLayout(width, height);
+        var column = at.Column(panel.Entries.Count);
+        Assert.InRange(column.X, 0, width - column.W);
+        Assert.InRange(column.Y + column.H, 0, height);
+        var log = at.LogPane;
+        Assert.True(log.X + log.W <= column.X, "the log pane runs under the panel");
+
+        // The joystick sits 190 pixels from the lower left corner, 240 pixels across.
+        var joystickTop = height - 190 - 120;
+        Assert.True(log.Y + log.H < joystickTop && column.X > 190 + 120, "the panel covers the joystick");
+    }
+}

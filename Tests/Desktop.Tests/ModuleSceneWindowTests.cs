@@ -50,9 +50,9 @@ public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposabl
 
         var (camera, scenery) = Room();
         Assert.True(Count(image, Pixel(camera, Local(scenery, 0f, 0.02f, 0f)), 6, IsStage) > 60, "the room's stage is not at the centre of the floor");
-        Assert.True(Count(image, Pixel(camera, Local(scenery, 1.5f, 0f, 1.5f)), 4, IsFloor) > 30, "the room's floor is missing");
-        Assert.True(Count(image, Pixel(camera, Local(scenery, -1.5f, 0.01f, 3f)), 4, IsCyan) > 8, "the floor's light strip is missing");
-        Assert.True(Count(image, Pixel(camera, Local(scenery, 0f, 2.3f, -8.7f)), 6, IsScreen) > 60, "the screen on the back wall is missing");
+        Assert.True(Count(image, Pixel(camera, Local(scenery, 1.5f, 0f, -4.5f)), 4, IsFloor) > 30, "the room's floor is missing");
+        Assert.True(Count(image, Pixel(camera, Local(scenery, 3f, 0.01f, 1.5f)), 4, IsCyan) > 8, "the floor's light strip is missing");
+        Assert.True(Count(image, Pixel(camera, Local(scenery, 5f, 0.6f, -5f)), 5, IsSteel) > 60, "the pillar on the left is missing");
 
         // No room server, so no local player: the joystick stays hidden over the floor.
         Assert.Equal(0, Count(image, (190, Height - 1 - 190), 40, IsLight));
@@ -136,7 +136,7 @@ public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposabl
 
     private static bool IsCyan((byte r, byte g, byte b) p) => p.g > 150 && p.b > 170 && p.r < 110;
 
-    private static bool IsScreen((byte r, byte g, byte b) p) => p.b > p.r + 35 && p.g > p.r + 20 && p.b < 110 && p.r < 30;
+    private static bool IsSteel((byte r, byte g, byte b) p) => p.r > 50 && p.r < 180 && Math.Abs(p.r - p.g) < 25 && p.b >= p.g && p.b - p.r < 45;
 
     private static bool IsPlatform((byte r, byte g, byte b) p) => p.b > p.r + 40 && p.g > p.r + 8 && p.b < 140 && p.b > 80;
 

@@ -11,8 +11,8 @@ using SceneObjects;
 namespace Module.Tests.Shell;
 
 /// <summary>
-/// One module started in a fresh engine world over a fresh shared world model: the module scene built in
-/// code, built-in templates written to a scratch resources folder, the test host behind the bridge.
+/// One module started in a fresh engine world over a fresh shared world model: the module scene as shipped,
+/// built-in templates written to a scratch resources folder, the test host behind the bridge.
 /// </summary>
 internal sealed class ModuleWorld : IDisposable
 {
@@ -51,6 +51,12 @@ internal sealed class ModuleWorld : IDisposable
         {
             File.WriteAllText(Path.Combine(folder, "res", "Prefabs", "Characters", name + ".json"), "{ \"name\": \"" + name + "\"," + CharacterTemplate.TrimStart().Substring(1));
         }
+
+        // The module's scene as shipped.
+        Directory.CreateDirectory(Path.Combine(folder, "res", "Scenes"));
+        File.Copy(
+            Path.Combine(AppContext.BaseDirectory, "Resources", "Scenes", "ModuleScene.json"),
+            Path.Combine(folder, "res", "Scenes", "ModuleScene.json"));
 
         if (withScenery)
         {

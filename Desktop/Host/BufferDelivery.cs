@@ -23,8 +23,19 @@ internal sealed class BufferDelivery : IDisposable
         thread.Start();
     }
 
-    /// <summary>Queues a block; false when the queue is full or closed.</summary>
-    public bool TryQueue(int link, byte[] bytes) => !queue.IsAddingCompleted && queue.TryAdd((link, bytes));
+    /// <summary>Queues a block; false when the queue is full or closed. Safe from any thread, also while the host shuts down.</summary>
+    public bool TryQueue(int link, byte[] bytes)
+    {
+        try
+        {
+            return queue.TryAdd((link, bytes));
+        }
+        catch (InvalidOperationException)
+        {
+            // Closed by Dispose, possibly between a caller's last look and this add.
+            return false;
+        }
+    }
 
     public void Dispose()
     {

@@ -163,7 +163,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!buffers.TryQueue(linkCommand, bytes.ToArray()))
         {
-            HostLine(PlovixVeltraLogType.Warn, "Room buffer dropped: the delivery queue is full.", nameof(SendBuffer));
+            HostLine(PlovixVeltraLogType.Warn, "Room buffer dropped: the delivery queue is full or closed.", nameof(SendBuffer));
         }
     }
 

@@ -353,9 +353,14 @@ public sealed class World
         _startQueue.RemoveRange(kept, _startQueue.Count - kept);
     }
 
-    private void RunUpdates()
+    private void RunUpdates() => RunStep(static b => b.UpdateInternal());
+
+    /// <summary>
+    /// One Update or FixedUpdate pass: every active behaviour, started first if it has not been. Behaviours
+    /// woken during the pass are started and stepped in it too.
+    /// </summary>
+    private void RunStep(Action<Behaviour> step)
     {
-        // Behaviours woken during this loop are started and updated in it too.
         for (var i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
@@ -367,7 +372,7 @@ public sealed class World
             }
             try
             {
-                b.UpdateInternal();
+                step(b);
             }
             catch (Exception e)
             {
@@ -411,24 +416,7 @@ public sealed class World
             steps++;
             time.deltaTime = step;
             time.inFixedTimeStep = true;
-            for (var i = 0; i < _behaviours.Count; i++)
-            {
-                var b = _behaviours[i];
-                if (!b.isActiveAndEnabled) continue;
-                if (!b.started)
-                {
-                    EnsureStarted(b);
-                    if (!b.isActiveAndEnabled) continue;
-                }
-                try
-                {
-                    b.FixedUpdateInternal();
-                }
-                catch (Exception e)
-                {
-                    log.LogException(e);
-                }
-            }
+            RunStep(static b => b.FixedUpdateInternal());
             time.fixedTime += step;
             _afterFixedStep.Invoke(log);
             time.inFixedTimeStep = false;

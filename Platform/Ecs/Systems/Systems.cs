@@ -48,36 +48,21 @@ public class Systems : IInitializeSystem, IExecuteSystem, ICleanupSystem, ITearD
             _tearDownSystems[i].TearDown();
     }
 
-    public void ActivateReactiveSystems()
-    {
-        foreach (var system in _executeSystems)
-        {
-            if (system is IReactiveSystem reactive)
-                reactive.Activate();
-            if (system is Systems nested)
-                nested.ActivateReactiveSystems();
-        }
-    }
+    public void ActivateReactiveSystems() => ForEachReactiveSystem(static system => system.Activate());
 
-    public void DeactivateReactiveSystems()
-    {
-        foreach (var system in _executeSystems)
-        {
-            if (system is IReactiveSystem reactive)
-                reactive.Deactivate();
-            if (system is Systems nested)
-                nested.DeactivateReactiveSystems();
-        }
-    }
+    public void DeactivateReactiveSystems() => ForEachReactiveSystem(static system => system.Deactivate());
 
-    public void ClearReactiveSystems()
+    public void ClearReactiveSystems() => ForEachReactiveSystem(static system => system.Clear());
+
+    /// <summary>Calls <paramref name="action"/> on every reactive member, nested groups included, in order.</summary>
+    private void ForEachReactiveSystem(Action<IReactiveSystem> action)
     {
         foreach (var system in _executeSystems)
         {
             if (system is IReactiveSystem reactive)
-                reactive.Clear();
+                action(reactive);
             if (system is Systems nested)
-                nested.ClearReactiveSystems();
+                nested.ForEachReactiveSystem(action);
         }
     }
 }

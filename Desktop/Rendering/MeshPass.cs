@@ -6,7 +6,7 @@ namespace Desktop.Rendering;
 /// <summary>Draws every visible <see cref="MeshRenderer"/>: its mesh, or its built-in shape.</summary>
 public sealed class MeshPass : IDrawPass
 {
-    private readonly Dictionary<PrimitiveShape, Mesh> _primitives = new();
+    private readonly PrimitiveMeshes _primitives = new();
     private readonly Action<Component, DrawContext> _visit;
 
     public MeshPass() => _visit = Visit;
@@ -20,17 +20,8 @@ public sealed class MeshPass : IDrawPass
     private void Visit(Component component, DrawContext context)
     {
         if (component is not MeshRenderer { enabled: true } renderer) return;
-        var mesh = renderer.mesh ?? Primitive(renderer.shape);
+        var mesh = renderer.mesh ?? _primitives.For(renderer.shape);
         if (mesh is null) return;
         context.DrawMesh(mesh, renderer.transform.localToWorldMatrix, renderer.drawColor);
-    }
-
-    private Mesh? Primitive(PrimitiveShape shape)
-    {
-        if (shape == PrimitiveShape.None) return null;
-        if (_primitives.TryGetValue(shape, out var mesh)) return mesh;
-        mesh = Mesh.CreatePrimitive(shape);
-        if (mesh is not null) _primitives[shape] = mesh;
-        return mesh;
     }
 }

@@ -6,7 +6,7 @@ namespace Desktop.Rendering;
 /// <summary>Draws every visible <see cref="SkinnedMeshRenderer"/>: each piece with its bone's pose, in its material's colour.</summary>
 public sealed class SkinnedMeshPass : IDrawPass
 {
-    private readonly Dictionary<PrimitiveShape, Mesh> _primitives = new();
+    private readonly PrimitiveMeshes _primitives = new();
     private readonly Action<Component, DrawContext> _visit;
 
     public SkinnedMeshPass() => _visit = Visit;
@@ -23,18 +23,9 @@ public sealed class SkinnedMeshPass : IDrawPass
         foreach (var piece in renderer.pieces)
         {
             if (piece is null) continue;
-            var mesh = piece.mesh ?? Primitive(piece.shape);
+            var mesh = piece.mesh ?? _primitives.For(piece.shape);
             if (mesh is null || renderer.PieceToWorld(piece) is not { } localToWorld) continue;
             context.DrawMesh(mesh, localToWorld, renderer.PieceColor(piece));
         }
-    }
-
-    private Mesh? Primitive(PrimitiveShape shape)
-    {
-        if (shape == PrimitiveShape.None) return null;
-        if (_primitives.TryGetValue(shape, out var mesh)) return mesh;
-        mesh = Mesh.CreatePrimitive(shape);
-        if (mesh is not null) _primitives[shape] = mesh;
-        return mesh;
     }
 }

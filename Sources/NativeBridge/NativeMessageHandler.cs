@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using NativeBridge.Message.Native.Avatar;
 using NativeBridge.Message.Native;
 using NativeBridge.Message;
@@ -87,40 +88,10 @@ namespace NativeBridge
         }
 
         public static void ProcessAvatarLoad(string jsonString)
-        {
-            Logger.Info("jsonString: " + jsonString);
-            try
-            {
-                var wrapper = Wrapper<AvatarLoad>.FromJson(jsonString);
-                Logger.Info("received " + wrapper.payload?.message);
-                if (wrapper.payload != null)
-                {
-                    NativeShell.AvatarMessageReceiver.OnAvatarLoadMessageReceive(wrapper.payload.message, wrapper.callbackIdentifier);
-                }
-            }
-            catch (Exception e)
-            {
-                Logger.Error(ParseError(e, jsonString));
-            }
-        }
+            => ForwardAvatarJson<AvatarLoad>(jsonString, payload => payload.message, static (receiver, look, identifier) => receiver.OnAvatarLoadMessageReceive(look, identifier));
 
         public static void ProcessAvatarChange(string jsonString)
-        {
-            Logger.Info("jsonString: " + jsonString);
-            try
-            {
-                var wrapper = Wrapper<AvatarChange>.FromJson(jsonString);
-                Logger.Info("received " + wrapper.payload?.message);
-                if (wrapper.payload != null)
-                {
-                    NativeShell.AvatarMessageReceiver.OnAvatarEditMessageReceive(wrapper.payload.message, wrapper.callbackIdentifier);
-                }
-            }
-            catch (Exception e)
-            {
-                Logger.Error(ParseError(e, jsonString));
-            }
-        }
+            => ForwardAvatarJson<AvatarChange>(jsonString, payload => payload.message, static (receiver, part, identifier) => receiver.OnAvatarEditMessageReceive(part, identifier));
 
         public static void ProcessAvatarDelete()
         {
@@ -333,6 +304,35 @@ namespace NativeBridge
             var response = new DownloadedStatus.Response();
             response.downloadedAssets = await NativeShell.Content.GetAssetsDownloadedStatus(wrapper.payload.message);
             NativeAPI.ReceiveSuccessMessage(response, wrapper.callbackIdentifier);
+        }
+
+        /// <summary>
+        /// Commands 10001 and 10002: the look (or part) JSON in the payload's "message" goes to the avatar
+        /// receiver with the callback identifier. Everything after the first log line is guarded; a failure is
+        /// logged with the command's JSON. Log lines carry the calling handler's name.
+        /// </summary>
+        private static void ForwardAvatarJson<T>(
+            string jsonString,
+            Func<T, string?> message,
+            Action<IAvatarMessageReceiver, string?, string?> receive,
+            [CallerMemberName] string member = "")
+            where T : class
+        {
+            Logger.Info("jsonString: " + jsonString, member: member);
+            try
+            {
+                var wrapper = Wrapper<T>.FromJson(jsonString);
+                var payload = wrapper.payload;
+                Logger.Info("received " + (payload == null ? null : message(payload)), member: member);
+                if (payload != null)
+                {
+                    receive(NativeShell.AvatarMessageReceiver, message(payload), wrapper.callbackIdentifier);
+                }
+            }
+            catch (Exception e)
+            {
+                Logger.Error(ParseError(e, jsonString), member: member);
+            }
         }
 
         private static string ParseError(Exception e, string jsonString)

@@ -92,11 +92,6 @@ internal sealed class OrderedSet<T> where T : class
         }
     }
 
-    /// <summary>The raw slots up to <see cref="End"/>; null marks a removed item.</summary>
-    public T?[] Slots => _slots;
-
-    public int End => _end;
-
     private void Compact()
     {
         var at = 0;

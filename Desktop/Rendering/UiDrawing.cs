@@ -93,7 +93,7 @@ internal static class UiDrawing
 
         var font = text.font ?? Font.defaultFont;
         var settings = text.GetGenerationSettings(text.rectTransform.size);
-        var lines = text.GetLines();
+        var lines = text.lines;
         var rect = text.rectTransform.rect;
         var fontSize = (float)text.fontSize;
         var lineHeight = fontSize * font.lineHeight;

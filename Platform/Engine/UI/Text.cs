@@ -16,6 +16,8 @@ public class Text : Graphic, ILayoutElement
     private float _lineSpacing = 1f;
     private Measure _widthCache;
     private Measure _heightCache;
+    private Measure _linesKey;
+    private List<string>? _lines;
 
     /// <summary>A measure and what it was taken for; layout asks every frame, the text rarely changes.</summary>
     private struct Measure
@@ -107,6 +109,24 @@ public class Text : Graphic, ILayoutElement
         textAnchor = alignment,
     };
 
-    /// <summary>The lines as drawn in the current rectangle.</summary>
+    /// <summary>The lines as drawn in the current rectangle, as a new list.</summary>
     public List<string> GetLines() => TextGenerator.BreakLines(_text, GetGenerationSettings(rectTransform.size));
+
+    /// <summary>
+    /// The lines as drawn in the current rectangle, broken again only when the text, its settings or the
+    /// rectangle's width changed, so drawing every frame does not break every text anew.
+    /// </summary>
+    public IReadOnlyList<string> lines
+    {
+        get
+        {
+            var size = rectTransform.size;
+            if (_lines is null || !_linesKey.Matches(this, size.X))
+            {
+                _lines = TextGenerator.BreakLines(_text, GetGenerationSettings(size));
+                _linesKey = Measure.Of(this, size.X, 0f);
+            }
+            return _lines;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Platform.Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -78,5 +79,32 @@ public class TextMeasurementTests
         const string broken = "a\ud800b\udc00 c";
         Assert.True(TextGenerator.GetPreferredWidth(broken, Settings()) > 0f);
         Assert.NotEmpty(TextGenerator.BreakLines(broken, Settings(wrapWidth: 10f)));
+    }
+
+    [Fact]
+    public void Kept_lines_follow_the_text_its_size_and_the_rectangles_width()
+    {
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var label = world.CreateObject("label");
+        var rect = label.AddComponent<RectTransform>();
+        rect.size = new System.Numerics.Vector2(25f, 100f);
+        var text = label.AddComponent<Text>();
+        text.fontSize = 10;
+        text.text = "aa aa aa";
+
+        var first = text.lines;
+        Assert.Equal(["aa aa", "aa"], first);
+        Assert.Same(first, text.lines);
+
+        rect.size = new System.Numerics.Vector2(100f, 100f);
+        Assert.Equal(["aa aa aa"], text.lines);
+        text.fontSize = 50;
+        Assert.Equal(["aa", "aa", "aa"], text.lines);
+        text.text = "b";
+        Assert.Equal(["b"], text.lines);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.text = "aa aa aa aa";
+        Assert.Equal(["aa aa aa aa"], text.lines);
+        Assert.Equal(text.GetLines(), text.lines);
     }
 }

@@ -10,7 +10,8 @@ namespace Bench.Engine;
 
 /// <summary>
 /// The per-frame engine work a room of many players causes: laying out their name bars, advancing their
-/// animators, a tap ray cast and the local player's controller move among their colliders.
+/// animators, a tap ray cast, the local player's controller move among their colliders, and the lines the
+/// window draws for every bar text (broken anew each frame, as drawing once did, or kept by the text).
 /// </summary>
 [MemoryDiagnoser]
 public class RoomLayerBenchmarks
@@ -22,6 +23,7 @@ public class RoomLayerBenchmarks
     private Platform.Engine.World _animated = null!;
     private Platform.Engine.World _physical = null!;
     private CharacterController _local = null!;
+    private Text[] _barTexts = null!;
     private float _direction = 1f;
 
     [GlobalSetup]
@@ -29,6 +31,8 @@ public class RoomLayerBenchmarks
     {
         _bars = new Platform.Engine.World(new WorldOptions { echoLogToConsole = false });
         for (var i = 0; i < players; i++) Bar(_bars, i);
+        _bars.ui.Layout();
+        _barTexts = _bars.rootObjects.SelectMany(bar => bar.GetComponentsInChildren<Text>()).ToArray();
 
         _animated = new Platform.Engine.World(new WorldOptions { echoLogToConsole = false });
         var controller = Controller();
@@ -55,6 +59,22 @@ public class RoomLayerBenchmarks
 
     [Benchmark]
     public void AdvanceAnimators() => _animated.RunFrame(1f / 60f);
+
+    [Benchmark]
+    public int BarLinesBrokenEachFrame()
+    {
+        var count = 0;
+        foreach (var text in _barTexts) count += text.GetLines().Count;
+        return count;
+    }
+
+    [Benchmark]
+    public int BarLinesKept()
+    {
+        var count = 0;
+        foreach (var text in _barTexts) count += text.lines.Count;
+        return count;
+    }
 
     [Benchmark]
     public bool TapRaycast() => _physical.physics.Raycast(new Ray(new Vector3(30, 1, -5), Vector3.UnitZ), out _, 1000f, 1 << 8);

@@ -10,6 +10,7 @@ public sealed class AnimationSystem
 {
     private readonly World _world;
     private readonly List<Animator> _animators = new();
+    private readonly List<Animator> _pass = new();
     private readonly Dictionary<(Type, string), MethodInfo?> _receivers = new();
     private readonly Dictionary<string, AnimatorController?> _controllers = new(StringComparer.Ordinal);
 
@@ -62,20 +63,27 @@ public sealed class AnimationSystem
     private void Advance()
     {
         var dt = _world.time.deltaTime;
-        // Event handlers may add or destroy animators; go over the ones present when the pass began.
-        var count = _animators.Count;
-        for (var i = 0; i < count && i < _animators.Count; i++)
+        // Event handlers may add or destroy animators; go over a copy of the ones present when the pass
+        // began, so a removal cannot shift the next animator past the loop. Destroyed ones are skipped.
+        _pass.AddRange(_animators);
+        try
         {
-            var animator = _animators[i];
-            if (!animator.isActiveAndEnabled) continue;
-            try
+            foreach (var animator in _pass)
             {
-                animator.Advance(dt);
+                if (!animator.isActiveAndEnabled) continue;
+                try
+                {
+                    animator.Advance(dt);
+                }
+                catch (Exception e)
+                {
+                    _world.log.LogException(e);
+                }
             }
-            catch (Exception e)
-            {
-                _world.log.LogException(e);
-            }
+        }
+        finally
+        {
+            _pass.Clear();
         }
     }
 

@@ -228,4 +228,32 @@ public class AnimatorTests
 
         public void Ping() => pings++;
     }
+
+    /// <summary>Destroys its own object at once when its clip event comes.</summary>
+    private sealed class Vanisher : Behaviour
+    {
+        public void Vanish() => world.DestroyImmediate(sceneObject);
+    }
+
+    [Fact]
+    public void An_animator_destroyed_by_an_event_does_not_cost_the_next_one_its_frame()
+    {
+        var vanishing = new AnimatorController("vanishing");
+        var idle = new AnimationClip("idle", 1f);
+        idle.AddEvent(new AnimationEvent(0.2f, "Vanish", ""));
+        vanishing.SetLocomotion(idle, null);
+        var first = _world.CreateObject("first");
+        first.AddComponent<Animator>().runtimeAnimatorController = vanishing;
+        first.AddComponent<Vanisher>();
+
+        var plain = new AnimatorController("plain");
+        plain.SetLocomotion(new AnimationClip("idle", 1f), null);
+        var second = _world.CreateObject("second").AddComponent<Animator>();
+        second.runtimeAnimatorController = plain;
+
+        Run(2);
+
+        Assert.True(first.isDestroyed);
+        Assert.Equal(2 * Frame, second.currentTime, 5);
+    }
 }

@@ -302,7 +302,11 @@ public sealed class World
         {
             // A wake step may deactivate or destroy its own object; the rest then waits.
             if (!obj.activeInHierarchy) return;
-            Wake(components[i]);
+            var component = components[i];
+            Wake(component);
+            // It may also remove a component at once (itself, say), and the ones after it move up a place:
+            // look at the list again from the start. Waking twice does nothing, so that is safe.
+            if (i >= components.Count || !ReferenceEquals(components[i], component)) i = -1;
         }
         var children = obj.transform.children;
         for (var i = 0; i < children.Count; i++)

@@ -34,6 +34,28 @@ public class LifecycleTests
         Assert.Equal(new[] { "off.Awake" }, journal);
     }
 
+    /// <summary>Takes itself away the moment it wakes, as a component that must not be there would.</summary>
+    private sealed class SelfRemover : Behaviour
+    {
+        protected override void Awake() => world.DestroyImmediate(this);
+    }
+
+    [Fact]
+    public void A_component_that_removes_itself_on_waking_leaves_the_next_one_to_wake()
+    {
+        var journal = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var obj = world.CreateObject("obj");
+        obj.SetActive(false);
+        obj.AddProbe(journal, "first");
+        obj.AddComponent<SelfRemover>();
+        obj.AddProbe(journal, "after");
+
+        obj.SetActive(true);
+
+        Assert.Equal(new[] { "first.Awake", "after.Awake" }, journal);
+    }
+
     [Fact]
     public void Adding_to_an_active_object_wakes_at_once_and_moving_under_an_inactive_parent_does_not()
     {

@@ -311,8 +311,10 @@ public sealed class World
         var children = obj.transform.children;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i].sceneObject;
-            if (child.activeInHierarchy) WakeTree(child);
+            var child = children[i];
+            if (child.sceneObject.activeInHierarchy) WakeTree(child.sceneObject);
+            // A child that leaves (destroyed or moved while waking) moves its younger siblings up a place.
+            if (i >= children.Count || !ReferenceEquals(children[i], child)) i = -1;
         }
     }
 

@@ -40,6 +40,28 @@ public class LifecycleTests
         protected override void Awake() => world.DestroyImmediate(this);
     }
 
+    /// <summary>Takes its whole object away the moment it wakes.</summary>
+    private sealed class ObjectRemover : Behaviour
+    {
+        protected override void Awake() => world.DestroyImmediate(sceneObject);
+    }
+
+    [Fact]
+    public void A_child_that_removes_itself_on_waking_leaves_its_next_sibling_to_wake()
+    {
+        var journal = new List<string>();
+        var world = new World(new WorldOptions { echoLogToConsole = false });
+        var root = world.CreateObject("root");
+        root.SetActive(false);
+        world.CreateObject("gone", root).AddComponent<ObjectRemover>();
+        world.CreateObject("sibling", root).AddProbe(journal);
+
+        root.SetActive(true);
+
+        Assert.Equal(new[] { "sibling.Awake" }, journal);
+        Assert.Single(root.transform.children);
+    }
+
     [Fact]
     public void A_component_that_removes_itself_on_waking_leaves_the_next_one_to_wake()
     {

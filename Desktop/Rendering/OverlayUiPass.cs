@@ -15,10 +15,14 @@ public sealed class OverlayUiPass : IDrawPass
     {
         _overlays.Clear();
         foreach (var canvas in context.world.ui.canvases)
-            if (canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay && canvas.isActiveAndEnabled && !UiWorldCanvasPass.IsNested(canvas)) _overlays.Add(canvas);
-        // A stable sort: canvases of equal order keep the order they woke in.
-        var sorted = _overlays.OrderBy(static c => c.sortingOrder);
-        foreach (var canvas in sorted) UiDrawing.DrawTree(canvas.transform, new UiProjection(context, canvas));
+        {
+            if (canvas.renderMode != CanvasRenderMode.ScreenSpaceOverlay || !canvas.isActiveAndEnabled || UiWorldCanvasPass.IsNested(canvas)) continue;
+            // Inserted after every canvas of a lower or equal order: canvases of equal order keep the order they woke in.
+            var at = _overlays.Count;
+            while (at > 0 && _overlays[at - 1].sortingOrder > canvas.sortingOrder) at--;
+            _overlays.Insert(at, canvas);
+        }
+        foreach (var canvas in _overlays) UiDrawing.DrawTree(canvas.transform, new UiProjection(context, canvas));
         _overlays.Clear();
     }
 }

@@ -22,7 +22,6 @@ public sealed class Animator : Behaviour
     private bool _entered;
     private int _generation;
     private string _controllerName = "";
-    private bool _awake;
 
     /// <summary>The controller being played; setting one starts it over with its parameters at their defaults.</summary>
     public AnimatorController? runtimeAnimatorController
@@ -53,7 +52,7 @@ public sealed class Animator : Behaviour
         set
         {
             _controllerName = value ?? "";
-            if (_awake && _controllerName.Length > 0) runtimeAnimatorController = world.animation.LoadController(_controllerName);
+            if (awoken && _controllerName.Length > 0) runtimeAnimatorController = world.animation.LoadController(_controllerName);
         }
     }
 
@@ -82,7 +81,6 @@ public sealed class Animator : Behaviour
 
     protected override void Awake()
     {
-        _awake = true;
         world.animation.Register(this);
         if (_controller is null && _controllerName.Length > 0) runtimeAnimatorController = world.animation.LoadController(_controllerName);
     }

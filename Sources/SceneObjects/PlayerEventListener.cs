@@ -99,15 +99,6 @@ namespace SceneObjects
             _disposeBag.Dispose();
         }
 
-        private static void UpdateNativeInteractable(bool enable, DisposeBag bag)
-        {
-            NativeMessageSender.Send(new SetInteractable { enabled = enable })
-                .Subscribe(
-                    _ => { },
-                    error => Logger.Error(string.Format(CultureInfo.InvariantCulture, "failure response for update interactable, {0}, {1}", error.code, error.message), member: nameof(UpdateNativeInteractable)))
-                .DisposedBy(bag);
-        }
-
         private void clearListeners()
         {
             var entity = _entity!;
@@ -150,14 +141,23 @@ namespace SceneObjects
             }
 
             Global.InputService.Enable = enable;
-            UpdateNativeInteractable(enable, _disposeBag);
+            UpdateNativeInteractable(enable);
         }
 
         private IEnumerator EnableInputAfter15Seconds()
         {
             yield return new WaitForSecondsRealtime(ReleaseSeconds);
             Global.InputService.Enable = true;
-            UpdateNativeInteractable(true, _disposeBag);
+            UpdateNativeInteractable(true);
+        }
+
+        private void UpdateNativeInteractable(bool enable)
+        {
+            NativeMessageSender.Send(new SetInteractable { enabled = enable })
+                .Subscribe(
+                    _ => { },
+                    error => Logger.Error(string.Format(CultureInfo.InvariantCulture, "failure response for update interactable, {0}, {1}", error.code, error.message)))
+                .DisposedBy(_disposeBag);
         }
 
         private void NotifyNativePlayerTouchUp(string userId)

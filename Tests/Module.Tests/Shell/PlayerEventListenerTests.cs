@@ -68,6 +68,38 @@ public sealed class PlayerEventListenerTests
         Assert.Equal([false, false, true], Interactable());
     }
 
+    [Theory]
+    [InlineData("finished, no follower", false, false, true)]
+    [InlineData("finished, with a follower", false, true, false)]
+    [InlineData("finished, without an animation record", false, null, false)]
+    [InlineData("failed, with a follower", true, true, true)]
+    public void TheLocalPlayersAnimationEndUnlocksOnlyWithoutAFollowerOrOnFailure(string name, bool failed, bool? withFollower, bool unlocked)
+    {
+        using var module = RoomWithLocalPlayer(out var local);
+        if (withFollower is bool follower)
+        {
+            var record = new AnimationComponent.Animation(new ActionInfo { ActionId = 3 });
+            record.Next = follower ? new AnimationComponent.Animation(new ActionInfo { ActionId = 4 }) : null;
+            local.AddAnimation(record);
+        }
+
+        local.SetAnimationPlaying();
+        module.RunFrames();
+        if (failed)
+        {
+            local.SetAnimationFailed();
+        }
+        else
+        {
+            local.SetAnimationFinished();
+        }
+
+        module.RunFrames();
+
+        Assert.True(unlocked == module.Input.Enable, name);
+        Assert.Equal([false, unlocked], Interactable());
+    }
+
     [Fact]
     public void RemotePlayersAnimationsNeverTouchTheLock()
     {

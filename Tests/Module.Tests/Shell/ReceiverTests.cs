@@ -1,5 +1,6 @@
 using System.Numerics;
 using Module.Tests.NativeBridge;
+using NativeBridge;
 using NativeBridge.Message.Native.Galaxy;
 using Platform.Engine.UI;
 using Quenfo.Vorsa;
@@ -28,7 +29,11 @@ public sealed class ReceiverTests
         var avatar = module.Contexts.game.localAvatarEntity!;
         Assert.Equal(("{\"gender\":0}", "cb2"), (avatar.avatarLoadResData.avatarJson, avatar.avatarCallbackId.CallbackId));
         Assert.Equal(2, module.Contexts.action.GetEntities().Count(e => e.isAvatarLoadRes));
-        Assert.Contains(TestHost.Logs(), l => l.Message!.StartsWith("current player name ", StringComparison.Ordinal) && l.File == "Sources/SceneObjects/AvatarMessageReceiver");
+        var named = TestHost.Logs().Where(l => l.Message!.StartsWith("current player name Entity_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, named.Count);
+        Assert.All(named, l => Assert.Equal(
+            (PlovixVeltraLogType.Info, "Sources/SceneObjects/AvatarMessageReceiver", "OnAvatarLoadMessageReceive"),
+            (l.Level, l.File, l.Member)));
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public class GeneratedFilesTests
         { "unknown mark", """{"types":{},"components":{"X":[]},"contexts":[{"name":"A","components":["X shiny"]}],"indices":[]}""" },
         { "field without type", """{"types":{},"components":{"X":["value"]},"contexts":[{"name":"A","components":["X"]}],"indices":[]}""" },
         { "pin beyond the table", """{"types":{},"components":{"X":[]},"contexts":[{"name":"A","components":["X at:3"]}],"indices":[]}""" },
+        { "two pins at one index", """{"types":{},"components":{"X":[],"Y":[],"Z":[]},"contexts":[{"name":"A","components":["X at:0","Y at:0","Z"]}],"indices":[]}""" },
         { "index key not a field", """{"types":{},"components":{"X":["a: int"]},"contexts":[{"name":"A","components":["X"]}],"indices":[{"name":"I","context":"A","component":"X","key":"b","kind":"primary"}]}""" },
         { "listener list clashes", """{"types":{},"components":{"E":["a: int"],"EListener":[]},"contexts":[{"name":"A","components":["E event","EListener"]}],"indices":[]}""" },
     };

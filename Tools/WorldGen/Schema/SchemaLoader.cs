@@ -133,6 +133,11 @@ public static partial class SchemaLoader
             {
                 throw Error($"{pinned.Name} of {context.Name} is pinned beyond the table");
             }
+            if (sorted.Any(s => s.PinnedIndex == pinned.PinnedIndex))
+            {
+                // A later insert at the same index would push the first one along, so neither keeps its pin.
+                throw Error($"{pinned.Name} of {context.Name} is pinned at an index another component holds");
+            }
             sorted.Insert(pinned.PinnedIndex!.Value, pinned);
         }
         context.Slots.Clear();

@@ -56,6 +56,35 @@ public class LookupTableTests
         Assert.Equal(names.Order(StringComparer.OrdinalIgnoreCase), names);
     }
 
+    // Every index is fixed, also of the components nothing in the module reads, which no compile would catch.
+    public static TheoryData<string, string[]> FixedTables => new()
+    {
+        { "Action", ["ActionRoomInfoListener", "AvatarEnter", "AvatarInfo", "AvatarLeave", "AvatarLoadRes", "AvatarState",
+            "CreateRemoteAvatars", "RemoteAvatars", "RoomInfo", "ShowMsg", "SyncRemoteAvatars"] },
+        { "Command", ["AvatarCamera", "AvatarChange", "AvatarDelete", "AvatarEnter", "AvatarInfo", "AvatarLeave", "AvatarLoadRes",
+            "AvatarState", "CommandRoomInfoListener", "CreateRemoteAvatars", "RemoteAvatars", "RoomInfo", "ShowMsg", "SyncRemoteAvatars"] },
+        { "Debug", ["MobileDebugPanelView"] },
+        { "Game", ["Active", "Animation", "AnimationFailed", "AnimationFailedListener", "AnimationFinished", "AnimationFinishedListener",
+            "AnimationInitial", "AnimationInitialListener", "AnimationPlaying", "AnimationPlayingListener", "Animator", "AvatarCallbackId",
+            "AvatarInfo", "AvatarLoadResData", "AvatarPartCallbackId", "AvatarSceneExit", "AvatarSceneExitListener", "CharacterControl",
+            "Coroutine", "CustomActor", "GameRoomInfoListener", "GlobalEventListener", "LocalAvatar", "LocalPlayer", "MoveDirection",
+            "MovementSpeed", "Moving", "MsgView", "NameInfo", "NeedAddUIBar", "PlayerTouch", "PlayerTouchListener", "PositionDebugView",
+            "RemoteAvatarState", "RoomInfo", "RotationSpeed", "ShowMsg", "TickBuffer", "TransformPosition", "TransformRotation", "UIBar",
+            "View", "WorldUIScale"] },
+        { "Input", ["AvatarInteraction", "GestureControl", "GestureRotate", "GestureScale", "InAvatarScene", "MoveInput", "TouchInput"] },
+        { "Load", ["AssetInfo", "AssetLoadCallBack", "AssetLoadScenodeTask", "AssetLoading", "AssetLoadRemove"] },
+        { "Message", ["DownstreamMessage", "UpstreamMessage", "UpstreamSequenceId"] },
+        { "Network", ["DownstreamData", "DownstreamMessage", "RequestAvatar", "UpstreamData", "UpstreamMessage"] },
+        { "Settings", ["Settings"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FixedTables))]
+    public void EveryContextHasItsFixedTable(string context, string[] names)
+    {
+        Assert.Equal(names, Of(context).Names);
+    }
+
     [Fact]
     public void TheLoadContextPinsAssetLoadScenodeTaskAtTwo()
     {

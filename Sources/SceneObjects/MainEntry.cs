@@ -82,38 +82,15 @@ namespace SceneObjects
 
         public void ChangeScene(int sceneId)
         {
-            switch (sceneId)
+            try
             {
-                case 2:
-                    Global.InputService.SetStickVisable(false);
-                    if (!ActiveAvatarSystem)
-                    {
-                        ActiveAvatarSystem = true;
-                        Contexts().input.isInAvatarScene = true;
-                        avatarScene?.SetActive(true);
-                        ChangeCameraToAvatarScene();
-                    }
-
-                    break;
-                case 1:
-                    ActiveGalaxySystem = true;
-                    if (Contexts().game.hasLocalPlayer)
-                    {
-                        Global.InputService.SetStickVisable(true);
-                    }
-
-                    if (ActiveAvatarSystem)
-                    {
-                        ActiveAvatarSystem = false;
-                        Contexts().input.isInAvatarScene = false;
-                        avatarScene?.SetActive(false);
-                        ChangeCamerToGalaxyScene();
-                    }
-
-                    break;
+                SwitchScene(sceneId);
             }
-
-            UpdateActiveAnyOf();
+            finally
+            {
+                // The any-of flag follows the two scene flags even when a step of the switch fails.
+                UpdateActiveAnyOf();
+            }
         }
 
         public void StartUp(EntryType type)
@@ -129,19 +106,32 @@ namespace SceneObjects
 
         public void TearDown(EntryType type)
         {
-            switch (type)
+            try
             {
-                case EntryType.Galaxy:
-                    ActiveGalaxySystem = false;
-                    galaxySystems?.TearDown();
-                    Global.InputService.SetStickVisable(false);
-                    break;
-                case EntryType.Avatar:
-                    avatarSystem?.TearDown();
-                    break;
-            }
+                switch (type)
+                {
+                    case EntryType.Galaxy:
+                        ActiveGalaxySystem = false;
+                        try
+                        {
+                            galaxySystems?.TearDown();
+                        }
+                        finally
+                        {
+                            // The room is off even when its tear-down pass failed: no joystick for it.
+                            Global.InputService.SetStickVisable(false);
+                        }
 
-            UpdateActiveAnyOf();
+                        break;
+                    case EntryType.Avatar:
+                        avatarSystem?.TearDown();
+                        break;
+                }
+            }
+            finally
+            {
+                UpdateActiveAnyOf();
+            }
         }
 
         public void performInteraction(ulong userId, uint actionId)
@@ -314,6 +304,40 @@ namespace SceneObjects
 
         private Transform CameraTransform() =>
             (Global.VeltraCameraService ?? throw new InvalidOperationException("There is no camera service.")).Transform;
+
+        private void SwitchScene(int sceneId)
+        {
+            switch (sceneId)
+            {
+                case 2:
+                    Global.InputService.SetStickVisable(false);
+                    if (!ActiveAvatarSystem)
+                    {
+                        ActiveAvatarSystem = true;
+                        Contexts().input.isInAvatarScene = true;
+                        avatarScene?.SetActive(true);
+                        ChangeCameraToAvatarScene();
+                    }
+
+                    break;
+                case 1:
+                    ActiveGalaxySystem = true;
+                    if (Contexts().game.hasLocalPlayer)
+                    {
+                        Global.InputService.SetStickVisable(true);
+                    }
+
+                    if (ActiveAvatarSystem)
+                    {
+                        ActiveAvatarSystem = false;
+                        Contexts().input.isInAvatarScene = false;
+                        avatarScene?.SetActive(false);
+                        ChangeCamerToGalaxyScene();
+                    }
+
+                    break;
+            }
+        }
 
         private void UpdateActiveAnyOf() => ActiveAnyOf = ActiveGalaxySystem || ActiveAvatarSystem;
 

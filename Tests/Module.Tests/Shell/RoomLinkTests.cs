@@ -127,17 +127,26 @@ public sealed class RoomLinkTests
     }
 
     [Fact]
-    public void ErrorsOfARoomStartOrStopFromTheLinkAreLogged()
+    public void AFailedRoomStopFromTheLinkIsLoggedAndStillLeavesTheRoomOff()
     {
         using var module = new ModuleWorld();
         module.Entry.GalaxySystems!.Command.Add(new FailingTearDown());
+        var journal = module.ProbeAllGroups();
         module.RunFrames();
+        Deliver(2, []);
+        module.Input.SetStickVisable(true);
         TestHost.Reset();
 
         Deliver(3, []);
 
         var error = Assert.Single(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Error);
         Assert.Equal(("Error on tearing down galaxy: players gone", "Sources/SceneObjects/MainEntry", "HandleReceivedData"), (error.Message, error.File, error.Member));
+        // Neither scene is active: the load-resources group stops and the room's joystick is hidden.
+        Assert.False(module.Entry.ActiveAnyOf);
+        Assert.False(module.Scene.MoveStick.sceneObject.activeSelf);
+        journal.Clear();
+        module.RunFrames();
+        Assert.Empty(journal);
     }
 
     [Fact]

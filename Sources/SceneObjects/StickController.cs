@@ -11,7 +11,7 @@ namespace SceneObjects
     /// square on <see cref="StickChanged"/>. Touch positions are screen pixels and are compared with the
     /// joystick's world positions directly, so its canvas must place UI at screen pixels.
     /// </summary>
-    public sealed class StickController : Behaviour
+    public class StickController : Behaviour
     {
         public const string KnobName = "_stick";
         public const string FrameName = "_stickFrame";
@@ -111,8 +111,8 @@ namespace SceneObjects
             return position.X >= left && position.X < left + size.X && position.Y >= bottom && position.Y < bottom + size.Y;
         }
 
-        /// <summary>Moves the knob toward <paramref name="input"/> (screen pixels) and raises the new value.</summary>
-        public void HandleInput(Vector3 input)
+        /// <summary>Moves the knob toward <paramref name="input"/> (screen pixels) and raises the new value; a joystick of another feel may override it.</summary>
+        public virtual void HandleInput(Vector3 input)
         {
             if (_button == null || _buttonFrame == null)
             {

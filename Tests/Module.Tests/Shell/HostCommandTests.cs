@@ -1,3 +1,4 @@
+using System.Globalization;
 using Module.Tests.NativeBridge;
 using NativeBridge;
 
@@ -29,6 +30,24 @@ public sealed class HostCommandTests
         Assert.Contains(TestHost.Calls("receiveSuccessMessage"), c => c.Arg<string>(1) == "d" && c.Arg<string>(0) == "{\"count\":0}");
         Assert.Contains(TestHost.Logs(), l => l.Message!.StartsWith("Created input entity with avatar interaction ", StringComparison.Ordinal)
             && l.Message.EndsWith(", userId:42, actionId:10001", StringComparison.Ordinal) && l.Member == "performInteraction");
+    }
+
+    [Theory]
+    [InlineData(0UL, 0U)]
+    [InlineData(ulong.MaxValue, uint.MaxValue)]
+    public void InteractionIsCreatedForAnyUserAndLoggedInDecimal(ulong userId, uint actionId)
+    {
+        using var module = new ModuleWorld();
+        TestHost.Reset();
+
+        module.Entry.performInteraction(userId, actionId);
+
+        var interaction = Assert.Single(module.Contexts.input.GetEntities(), e => e.hasAvatarInteraction).avatarInteraction.Value;
+        Assert.Equal((userId, 0, actionId), (interaction.PlayerInfo!.UserId, interaction.PlayerInfo.Gender, interaction.ActionInfo!.ActionId));
+        var line = Assert.Single(TestHost.Logs());
+        Assert.Equal((PlovixVeltraLogType.Info, "Sources/SceneObjects/MainEntry", "performInteraction"), (line.Level, line.File, line.Member));
+        Assert.StartsWith("Created input entity with avatar interaction ", line.Message);
+        Assert.EndsWith(string.Create(CultureInfo.InvariantCulture, $", userId:{userId}, actionId:{actionId}"), line.Message);
     }
 
     [Fact]

@@ -145,6 +145,7 @@ public class RoomProtocolModelTests
              "SyncScMessage", "UserStatesMessage", "UserInitDataMessage", "WorldEvents", "UserInitStateMessage"],
             names);
         Assert.Equal("quenfo.vorsa", VorsaGameRoomReflection.Descriptor.Package);
+        Assert.Equal("vorsa_game_room.proto", VorsaGameRoomReflection.Descriptor.Name);
         Assert.Single(SyncScMessage.Descriptor.Oneofs);
     }
 }

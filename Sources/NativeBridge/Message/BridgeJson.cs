@@ -1,13 +1,12 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Unicode;
 
 namespace NativeBridge.Message
 {
     /// <summary>
     /// The one JSON set-up of the bridge: records are read and written by public field name, keys in
-    /// declaration order, no indentation. Non-ASCII text is written as it stands; characters that are
-    /// unsafe to embed (quotes, markup, controls) stay escaped.
+    /// declaration order, no indentation. Text is written as it stands (non-ASCII and markup characters too);
+    /// only what JSON itself requires is escaped: quotes, backslashes and control characters.
     /// </summary>
     public static class BridgeJson
     {
@@ -34,7 +33,8 @@ namespace NativeBridge.Message
                 PropertyNamingPolicy = null,
                 PropertyNameCaseInsensitive = false,
                 WriteIndented = false,
-                Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+                // The host parses JSON and never embeds it in markup, so the relaxed encoder is the right one here.
+                Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
                 MaxDepth = 32,
                 TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
             };

@@ -160,7 +160,7 @@ public sealed class HandlerTests : IDisposable
 
         Send(10005, "{\"callbackIdentifier\":\"look\"}");
 
-        Assert.Equal([("{\"echoMessage\":\"{\\u0022gender\\u0022:0}\"}", (string?)"look")], Successes());
+        Assert.Equal([("{\"echoMessage\":\"{\\\"gender\\\":0}\"}", (string?)"look")], Successes());
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class MessageJsonTests
         },
         { "download report", new AvatarAssetDownloadedInfo { partName = "hair_01", isDownloaded = true }, "{\"partName\":\"hair_01\",\"isDownloaded\":true}" },
         { "non-ASCII as it stands", new NearbyInteracting { userId = "1", action = "\u4f60\u597d \u00e9" }, "{\"userId\":\"1\",\"action\":\"\u4f60\u597d \u00e9\"}" },
-        { "markup stays escaped", new AvatarSelected { userId = "<a>&" }, "{\"userId\":\"\\u003Ca\\u003E\\u0026\"}" },
+        { "only what JSON requires is escaped", new AvatarSelected { userId = "a\"b\\c\n<&>" }, "{\"userId\":\"a\\\"b\\\\c\\n<&>\"}" },
     };
 
     [Theory]

@@ -51,6 +51,36 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void DynamicJoystickJumpsToTheFingerWhereverItBeginsAndHidesItsFrameWhenReleased()
+    {
+        using var module = new ModuleWorld();
+        var stick = module.Scene.MoveStick;
+        stick.StickType = SceneObjects.StickType.Dynamic;
+        // Placed by the finger, not by the canvas layout.
+        stick.sceneObject.GetComponent<RectTransform>()!.anchor = null;
+        module.Input.SetStickVisable(true);
+        module.RunFrames();
+        Assert.False(Part(module, "_stickFrame").sceneObject.activeSelf);
+        var finger = new Vector2(700f, 400f);
+
+        Touch(module, f => f.Press(0, finger));
+        Assert.Equal(0, stick.ButtonId);
+        AssertNear(finger, Flat(stick.transform.position), "jump");
+        Assert.True(Part(module, "_stickFrame").sceneObject.activeSelf);
+        Assert.True(Part(module, "_stick").sceneObject.activeSelf);
+        Assert.False(Part(module, "_normal").sceneObject.activeSelf);
+
+        Touch(module, f => f.MoveTo(0, finger + new Vector2(0f, -35f)));
+        AssertNear(new Vector2(0f, -0.5f), module.Input.GetMoveStickPosition, "drag");
+
+        Touch(module, f => f.Release(0));
+        Assert.Equal(Vector2.Zero, module.Input.GetMoveStickPosition);
+        Assert.False(Part(module, "_stickFrame").sceneObject.activeSelf);
+        Assert.False(Part(module, "_stick").sceneObject.activeSelf);
+        Assert.True(Part(module, "_normal").sceneObject.activeSelf);
+    }
+
+    [Fact]
     public void TouchBeginningOutsideTheFrameNeverMovesIt()
     {
         using var module = ShownStick(out var centre);

@@ -24,8 +24,9 @@ namespace SceneObjects
         public const string SceneryKey = "v2_scene_keji";
 
         /// <summary>
-        /// Most room buffers kept waiting while the scenery has not loaded; beyond it the oldest go, so that a
-        /// failed or stalled load cannot make the waiting buffers grow without end.
+        /// Most room buffers kept waiting once the scenery load has failed; beyond it the oldest go, so that
+        /// buffers nothing will consume cannot grow without end. While the load is still under way every buffer
+        /// waits: the first one after the room starts carries its initial data.
         /// </summary>
         public const int MaxWaitingBuffers = 256;
 
@@ -52,6 +53,7 @@ namespace SceneObjects
         private Vector3 lastCamPos;
         private Quaternion lastRotation = Quaternion.Identity;
         private bool _dropWarned;
+        private bool _sceneryFailed;
 
         public bool ActiveGalaxySystem { get; private set; }
 
@@ -378,7 +380,7 @@ namespace SceneObjects
                         return;
                     }
 
-                    if (!ResLoaded)
+                    if (_sceneryFailed)
                     {
                         BoundWaitingBuffers();
                     }
@@ -403,7 +405,7 @@ namespace SceneObjects
                 _dropWarned = true;
                 Logger.Warn(string.Format(
                     CultureInfo.InvariantCulture,
-                    "The room scenery has not loaded; more than {0} room buffers are waiting, dropping the oldest",
+                    "The room scenery failed to load; more than {0} room buffers are waiting, dropping the oldest",
                     MaxWaitingBuffers));
             }
 
@@ -429,6 +431,7 @@ namespace SceneObjects
                 var loaded = await Global.VeltraViewService.LoadTressilAsset(null, null, SceneryKey);
                 if (loaded == null)
                 {
+                    _sceneryFailed = true;
                     Logger.Error(string.Format(CultureInfo.InvariantCulture, "Failed to load the room scenery {0}; the room will not run", SceneryKey));
                     return;
                 }
@@ -441,6 +444,7 @@ namespace SceneObjects
             catch (Exception e)
             {
                 // Nothing retries the load: say so once, loudly, instead of failing unseen.
+                _sceneryFailed = true;
                 Logger.Error(string.Format(CultureInfo.InvariantCulture, "Failed to load the room scenery {0}; the room will not run: {1}", SceneryKey, e.Message));
             }
         }

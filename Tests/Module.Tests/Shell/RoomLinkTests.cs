@@ -48,6 +48,27 @@ public sealed class RoomLinkTests
     }
 
     [Fact]
+    public void ASlowSceneryLoadLosesNoWaitingBufferNotEvenTheFirst()
+    {
+        var content = new PendingContentSource();
+        using var module = new ModuleWorld(content);
+        module.RunFrames(1, Step);
+        Deliver(2, []);
+
+        var count = MainEntry.MaxWaitingBuffers + 5;
+        for (var i = 0; i < count; i++)
+        {
+            Deliver(1, BitConverter.GetBytes(i));
+        }
+
+        // The first buffer after the room starts is its initial data: dropping it would lose the local player.
+        var waiting = Waiting(module);
+        Assert.Equal(count, waiting.Count);
+        Assert.Equal(0, BitConverter.ToInt32(waiting[0]));
+        Assert.DoesNotContain(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Warn);
+    }
+
+    [Fact]
     public void AfterAFailedLoadTheWaitingBuffersAreBoundedOldestFirstWithOneWarning()
     {
         var content = new PendingContentSource();

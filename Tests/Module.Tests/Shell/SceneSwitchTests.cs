@@ -1,4 +1,6 @@
 using System.Numerics;
+using Module.Tests.NativeBridge;
+using NativeBridge;
 using Platform.Ecs;
 using Platform.Engine;
 using Quenfo.Vorsa;
@@ -137,6 +139,28 @@ public sealed class SceneSwitchTests
 
         Assert.Equal(["Game.exec", "Game.clean", "LoadRes.exec", "LoadRes.clean"], journal);
         Assert.True(module.Entry.ActiveAnyOf);
+    }
+
+    [Fact]
+    public void AvatarSceneExitEventTearsTheAvatarPipelineDownAndKeepsTheFlags()
+    {
+        using var module = new ModuleWorld();
+        var journal = module.ProbeAllGroups();
+        module.Entry.ChangeScene(1);
+        module.Entry.ChangeScene(2);
+        module.RunFrames();
+        TestHost.Reset();
+        journal.Clear();
+
+        // The entry object listens on the entity it registered at wake; the room's Present group delivers the event.
+        module.Contexts.game.globalEventListenerEntity!.isAvatarSceneExit = true;
+        module.RunFrames();
+
+        var line = Assert.Single(TestHost.Logs(), l => l.Message == "OnAvatarSceneExit");
+        Assert.Equal((PlovixVeltraLogType.Info, "Sources/SceneObjects/MainEntry_Event", "OnAvatarSceneExit"), (line.Level, line.File, line.Member));
+        Assert.Equal(["Game.down"], journal.Where(j => j.EndsWith(".down", StringComparison.Ordinal)));
+        Assert.True(module.Entry.ActiveAvatarSystem);
+        Assert.True(module.Entry.ActiveGalaxySystem);
     }
 
     [Fact]

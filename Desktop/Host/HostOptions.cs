@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace Desktop.Host;
 
@@ -8,6 +9,7 @@ public sealed class HostOptions
     public HostOptions()
     {
         environment.AcceptOnlyFromAmong(HostEnvironments.Names.ToArray());
+        script.Validators.Add(CheckScript);
     }
 
     public Option<string> environment { get; } = new("--environment")
@@ -29,5 +31,48 @@ public sealed class HostOptions
         HostEnvironments.TryParse(result.GetValue(environment), out var chosen);
         var path = result.GetValue(script);
         return new HostSettings { environment = chosen, script = path is null ? null : Path.GetFullPath(path) };
+    }
+
+    /// <summary>
+    /// A script that cannot be read or has a bad line is a bad command line: better said before the window
+    /// opens than found in the log after a run that did not do what was asked.
+    /// </summary>
+    private static void CheckScript(OptionResult r)
+    {
+        string? path;
+        try
+        {
+            path = r.GetValueOrDefault<string?>();
+        }
+        catch (InvalidOperationException)
+        {
+            return;
+        }
+
+        if (path is null)
+        {
+            return;
+        }
+
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            r.AddError("--script needs a file name.");
+            return;
+        }
+
+        if (Directory.Exists(path))
+        {
+            r.AddError("--script: " + path + " is a folder, not a script file.");
+            return;
+        }
+
+        try
+        {
+            CommandScript.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+        {
+            r.AddError("--script: " + e.Message);
+        }
     }
 }

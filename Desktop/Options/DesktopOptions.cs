@@ -44,11 +44,25 @@ public static class DesktopOptions
             DefaultValueFactory = _ => SceneCatalog.Default,
         };
 
-        public Option<int> width { get; } = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => DefaultWidth };
+        public Option<int> width { get; } = new("--width")
+        {
+            Description = "Window width in pixels.",
+            DefaultValueFactory = _ => DefaultWidth,
+            CustomParser = r => WholeNumber(r, "--width") ?? 0,
+        };
 
-        public Option<int> height { get; } = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => DefaultHeight };
+        public Option<int> height { get; } = new("--height")
+        {
+            Description = "Window height in pixels.",
+            DefaultValueFactory = _ => DefaultHeight,
+            CustomParser = r => WholeNumber(r, "--height") ?? 0,
+        };
 
-        public Option<int?> frames { get; } = new("--frames") { Description = "Run this many frames, then exit (the fixed frame time is 1/60 s)." };
+        public Option<int?> frames { get; } = new("--frames")
+        {
+            Description = "Run this many frames, then exit (the fixed frame time is 1/60 s).",
+            CustomParser = r => WholeNumber(r, "--frames"),
+        };
 
         public Option<string?> screenshot { get; } = new("--screenshot") { Description = "Write a PNG of the last frame to this file (with --frames; 1 frame if --frames is not given)." };
 
@@ -104,6 +118,15 @@ public static class DesktopOptions
             value = default;
             return false;
         }
+    }
+
+    /// <summary>The option's whole number; null, with an error that names the option, for anything else.</summary>
+    private static int? WholeNumber(ArgumentResult r, string name)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+        r.AddError(string.Format(CultureInfo.InvariantCulture, "{0} needs a whole number, not \"{1}\".", name, text));
+        return null;
     }
 
     private static void CheckSize(OptionResult r, string name)

@@ -9,12 +9,13 @@ public sealed class ModuleCommandLineTests
     public void The_host_options_reach_the_desktop_host_settings()
     {
         DesktopSettings? seen = null;
-        var code = CommandLine.Run(["--script", "tour.txt", "--environment", "staging"], s => { seen = s; return 0; });
+        var tour = Path.Combine(AppContext.BaseDirectory, "Scripts", "enter-room.txt");
+        var code = CommandLine.Run(["--script", tour, "--environment", "staging"], s => { seen = s; return 0; });
 
         Assert.Equal(0, code);
         Assert.Equal(PlovixVeltraEnvironment.Staging, seen!.host.environment);
         Assert.True(Path.IsPathFullyQualified(seen.host.script!));
-        Assert.EndsWith("tour.txt", seen.host.script, StringComparison.Ordinal);
+        Assert.Equal(tour, seen.host.script);
 
         CommandLine.Run([], s => { seen = s; return 0; });
         Assert.Equal(PlovixVeltraEnvironment.Production, seen.host.environment);

@@ -13,6 +13,8 @@ public class CommandLineTests
     [InlineData("--height", "100000")]
     [InlineData("--screenshot", "picture.jpg")]
     [InlineData("--frames", "3", "--screenshot")]
+    [InlineData("--width", "1e3")]
+    [InlineData("--script", "no-such-script.txt")]
     public void A_bad_command_line_exits_with_2_and_runs_nothing(params string[] args)
     {
         var ran = false;
@@ -52,5 +54,11 @@ public class CommandLineTests
         var bad = DesktopProcess.Run(["--frames", "2", "--colour", "red"]);
         Assert.Equal(2, bad.exitCode);
         Assert.Contains("--colour", bad.errors);
+
+        // A number option says which option wants a number, in words and not in the parser's type names.
+        var word = DesktopProcess.Run(["--frames", "many"]);
+        Assert.Equal(2, word.exitCode);
+        Assert.Contains("--frames needs a whole number, not \"many\"", word.errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", word.errors, StringComparison.Ordinal);
     }
 }

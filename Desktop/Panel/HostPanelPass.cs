@@ -71,15 +71,18 @@ public sealed class HostPanelPass : IDrawPass
         }
 
         var y = layout.AnswersTop(entries.Count);
-        Text("Answers", column.X + 6, y, Dim);
-        var answers = host.Answers.Snapshot();
-        var shown = Math.Min(PanelLayout.AnswerLines, answers.Count);
-        for (var i = 0; i < shown; i++)
+        var rows = layout.AnswerLines(entries.Count);
+        if (rows == 0)
         {
-            var answer = answers[answers.Count - shown + i];
-            var name = answer.Command == null ? "?" : answer.Command.Id.ToString(CultureInfo.InvariantCulture) + " " + answer.Command.Name;
-            var line = (answer.Success ? "ok   " : "fail ") + name + " " + answer.Json;
-            Text(Fit(line, column.W - 12), column.X + 6, y + (i + 1) * PanelLayout.LineHeight, answer.Success ? Good : Bad);
+            return;
+        }
+
+        Text("Answers", column.X + 6, y, Dim);
+        var answers = AnswerRows.Build(host.Answers.Snapshot(), rows, column.W - 12, Measure);
+        for (var i = 0; i < answers.Count; i++)
+        {
+            var row = answers[i];
+            Text(row.Text, column.X + 6, y + (i + 1) * PanelLayout.LineHeight, row.Success ? Good : Bad);
         }
     }
 
@@ -93,7 +96,7 @@ public sealed class HostPanelPass : IDrawPass
 
         Fill(pane, Back);
         var lines = host.Logs.Snapshot();
-        var shown = Math.Min(PanelLayout.LogLines, lines.Count);
+        var shown = Math.Min(layout.LogLineCount, lines.Count);
         for (var i = 0; i < shown; i++)
         {
             var line = lines[lines.Count - shown + i];
@@ -117,38 +120,9 @@ public sealed class HostPanelPass : IDrawPass
         return slash >= 0 ? file[(slash + 1)..] : file;
     }
 
-    /// <summary>The text cut to fit a width, with "..." where it was cut; outside text made printable first.</summary>
-    private static string Fit(string text, int width)
-    {
-        text = Printable(text);
-        if (Raylib.MeasureText(text, FontSize) <= width)
-        {
-            return text;
-        }
+    private static string Fit(string text, int width) => PanelText.Fit(PanelText.Printable(text), width, Measure);
 
-        var low = 0;
-        var high = text.Length;
-        while (low < high)
-        {
-            var mid = (low + high + 1) / 2;
-            if (Raylib.MeasureText(text[..mid] + "...", FontSize) <= width) low = mid;
-            else high = mid - 1;
-        }
-
-        return text[..low] + "...";
-    }
-
-    /// <summary>Printable ASCII only: the window's font has no other letters, and control characters must not reach it.</summary>
-    private static string Printable(string text)
-    {
-        var chars = ConsoleText.Printable(text).ToCharArray();
-        for (var i = 0; i < chars.Length; i++)
-        {
-            if (chars[i] < ' ' || chars[i] > '~') chars[i] = '?';
-        }
-
-        return new string(chars);
-    }
+    private static int Measure(string text) => Raylib.MeasureText(text, FontSize);
 
     private static void Text(string text, int x, int y, Color colour) => Raylib.DrawText(text, x, y, FontSize, colour);
 

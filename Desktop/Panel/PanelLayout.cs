@@ -5,38 +5,61 @@ namespace Desktop.Panel;
 /// <summary>
 /// Where the host panel sits in a window of a given size (window pixels, origin top left): the button column
 /// at the right edge with the answers below it, and the log pane along the top, clear of the joystick in
-/// the lower left corner.
+/// the lower left corner. The answers take what height the window leaves below the buttons, up to
+/// <see cref="MaxAnswerLines"/>; in a short window the buttons close up so that answers still fit.
 /// </summary>
 public readonly record struct PanelLayout(int Width, int Height)
 {
     public const int Margin = 10;
     public const int ColumnWidth = 250;
     public const int TitleHeight = 26;
-    public const int ButtonHeight = 24;
-    public const int ButtonGap = 4;
     public const int LineHeight = 16;
     public const int LogLines = 8;
-    public const int AnswerLines = 6;
+    public const int MaxAnswerLines = 9;
 
-    /// <summary>The panel's column: title, buttons, answers.</summary>
-    public Rect Column(int buttons) => new(
-        Width - Margin - ColumnWidth,
-        Margin,
-        ColumnWidth,
-        TitleHeight + buttons * (ButtonHeight + ButtonGap) + ButtonGap + LineHeight * (AnswerLines + 1) + 2 * ButtonGap);
+    /// <summary>Windows shorter than this get the close-set buttons.</summary>
+    public const int CompactBelow = 560;
 
-    /// <summary>The rectangle of button <paramref name="index"/>.</summary>
-    public Rect Button(int index)
+    /// <summary>Whether the buttons are close-set for a short window.</summary>
+    public bool Compact => Height < CompactBelow;
+
+    public int ButtonHeight => Compact ? 18 : 24;
+
+    public int ButtonGap => Compact ? 3 : 4;
+
+    /// <summary>The panel's column: title, buttons, answers; it ends inside the window where the window allows.</summary>
+    public Rect Column(int buttons)
     {
-        var column = Column(0);
-        return new Rect(column.X + ButtonGap, column.Y + TitleHeight + index * (ButtonHeight + ButtonGap), ColumnWidth - 2 * ButtonGap, ButtonHeight);
+        var answers = AnswerLines(buttons);
+        var below = answers > 0 ? LineHeight * (answers + 1) + 2 * ButtonGap : 0;
+        return new Rect(Width - Margin - ColumnWidth, Margin, ColumnWidth, AnswersTop(buttons) - Margin + below);
     }
 
-    /// <summary>Top of the answers list, below the last of <paramref name="buttons"/> buttons.</summary>
+    /// <summary>The rectangle of button <paramref name="index"/>.</summary>
+    public Rect Button(int index) => new(
+        Width - Margin - ColumnWidth + ButtonGap,
+        Margin + TitleHeight + index * (ButtonHeight + ButtonGap),
+        ColumnWidth - 2 * ButtonGap,
+        ButtonHeight);
+
+    /// <summary>Top of the answers list (its heading), below the last of <paramref name="buttons"/> buttons.</summary>
     public int AnswersTop(int buttons) => Margin + TitleHeight + buttons * (ButtonHeight + ButtonGap) + ButtonGap;
 
+    /// <summary>How many answer lines fit below the heading and above the window's bottom margin.</summary>
+    public int AnswerLines(int buttons)
+    {
+        var free = Height - Margin - 2 * ButtonGap - AnswersTop(buttons) - LineHeight;
+        return Math.Clamp(free / LineHeight, 0, MaxAnswerLines);
+    }
+
+    /// <summary>How far the module's joystick reaches up from the window's bottom: its centre 190 up, 120 across.</summary>
+    public const int JoystickReach = 190 + 120;
+
+    /// <summary>The log pane's lines: <see cref="LogLines"/>, fewer where a short window would put them over the joystick.</summary>
+    public int LogLineCount => Math.Clamp((Height - JoystickReach - Margin - 9) / LineHeight, 1, LogLines);
+
     /// <summary>The log pane along the top, left of the column.</summary>
-    public Rect LogPane => new(Margin, Margin, Math.Max(0, Width - 3 * Margin - ColumnWidth), LineHeight * LogLines + 2 * ButtonGap);
+    public Rect LogPane => new(Margin, Margin, Math.Max(0, Width - 3 * Margin - ColumnWidth), LineHeight * LogLineCount + 8);
 
     /// <summary>A rectangle in window pixels.</summary>
     public readonly record struct Rect(int X, int Y, int W, int H)

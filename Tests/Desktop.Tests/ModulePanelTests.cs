@@ -110,6 +110,7 @@ public sealed class ModulePanelTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
+    [InlineData(700, 450)]
     public void The_panel_and_log_pane_stay_in_the_window_and_clear_of_the_joystick(int width, int height)
     {
         var at = new PanelLayout(width, height);
@@ -122,5 +123,19 @@ public sealed class ModulePanelTests
         // The joystick sits 190 pixels from the lower left corner, 240 pixels across.
         var joystickTop = height - 190 - 120;
         Assert.True(log.Y + log.H < joystickTop && column.X > 190 + 120, "the panel covers the joystick");
+
+        // Every button inside the column, in order and apart; the answers below the last one, at least one
+        // whole answer of three rows even in the short window.
+        for (var i = 0; i < panel.Entries.Count; i++)
+        {
+            var button = at.Button(i);
+            Assert.True(button.X >= column.X && button.X + button.W <= column.X + column.W && button.Y >= column.Y, $"button {i} sticks out");
+            if (i > 0) Assert.True(button.Y >= at.Button(i - 1).Y + at.Button(i - 1).H, $"button {i} overlaps the one above");
+        }
+
+        var answers = at.AnswerLines(panel.Entries.Count);
+        Assert.InRange(answers, 3, PanelLayout.MaxAnswerLines);
+        Assert.True(at.AnswersTop(panel.Entries.Count) >= at.Button(panel.Entries.Count - 1).Y + at.Button(0).H);
+        Assert.True(at.AnswersTop(panel.Entries.Count) + (answers + 1) * PanelLayout.LineHeight <= column.Y + column.H, "the answers run out of the column");
     }
 }

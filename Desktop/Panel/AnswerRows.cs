@@ -1,0 +1,52 @@
+using System.Globalization;
+using Desktop.Host;
+
+namespace Desktop.Panel;
+
+/// <summary>One row of the panel's answer list.</summary>
+public readonly record struct AnswerRow(string Text, bool Success, bool Heading);
+
+/// <summary>
+/// The module's latest answers as rows for the panel: each answer a heading row (ok or fail, the command)
+/// and its JSON below it, broken over up to <see cref="JsonRows"/> rows; the newest answers that fit,
+/// oldest first.
+/// </summary>
+public static class AnswerRows
+{
+    public const int JsonRows = 2;
+    public const string Indent = "  ";
+
+    public static IReadOnlyList<AnswerRow> Build(IReadOnlyList<HostAnswer> answers, int rows, int width, Func<string, int> measure)
+    {
+        ArgumentNullException.ThrowIfNull(answers);
+        var blocks = new List<List<AnswerRow>>();
+        var left = rows;
+        for (var i = answers.Count - 1; i >= 0 && left > 0; i--)
+        {
+            var block = Block(answers[i], Math.Min(left, 1 + JsonRows), width, measure);
+            blocks.Add(block);
+            left -= block.Count;
+        }
+
+        blocks.Reverse();
+        return blocks.SelectMany(b => b).ToList();
+    }
+
+    private static List<AnswerRow> Block(HostAnswer answer, int rows, int width, Func<string, int> measure)
+    {
+        var name = answer.Command == null ? "?" : answer.Command.Id.ToString(CultureInfo.InvariantCulture) + " " + answer.Command.Name;
+        var heading = (answer.Success ? "ok   " : "fail ") + PanelText.Printable(name);
+        var block = new List<AnswerRow> { new(PanelText.Fit(heading, width, measure), answer.Success, true) };
+        var json = PanelText.Printable(answer.Json);
+        if (rows > 1 && json.Length > 0)
+        {
+            var indent = measure(Indent);
+            foreach (var row in PanelText.Break(json, width - indent, rows - 1, measure))
+            {
+                block.Add(new AnswerRow(Indent + row, answer.Success, false));
+            }
+        }
+
+        return block;
+    }
+}

@@ -1,3 +1,6 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
 namespace Desktop.Host;
 
 /// <summary>Every command of the module's dispatch table, with a sample payload, for keys, the panel and scripts.</summary>
@@ -5,6 +8,9 @@ public static class HostCommands
 {
     /// <summary>A plain boy look without parts; the content samples may offer richer ones.</summary>
     public const string SampleLook = "{\"gender\":1,\"parts\":[],\"ornaments\":[]}";
+
+    // Before the list: the payloads below are built with it.
+    private static readonly JsonSerializerOptions ReadableText = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static IReadOnlyList<HostCommand> All { get; } =
     [
@@ -33,5 +39,6 @@ public static class HostCommands
     /// <summary>The first command with the identifier, or null.</summary>
     public static HostCommand? Find(int id) => All.FirstOrDefault(c => c.Id == id);
 
-    private static string Payload(string look) => "{\"message\":" + System.Text.Json.JsonSerializer.Serialize(look) + "}";
+    /// <summary>The look as the payload's "message" text; quotes escaped as a phone host writes them, so that logged commands stay readable.</summary>
+    private static string Payload(string look) => "{\"message\":" + JsonSerializer.Serialize(look, ReadableText) + "}";
 }

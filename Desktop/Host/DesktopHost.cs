@@ -197,7 +197,8 @@ public sealed class DesktopHost : IDisposable
             Interlocked.Increment(ref readyReports);
         }
 
-        HostLine(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Module state: {0}", state), nameof(OnStateChange));
+        var name = Enum.IsDefined(typeof(PlovixVeltraState), state) ? " (" + (PlovixVeltraState)state + ")" : string.Empty;
+        HostLine(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Module state: {0}{1}", state, name), nameof(OnStateChange));
     }
 
     internal void OnLog(int level, string? message, string? file, string? member, int line)

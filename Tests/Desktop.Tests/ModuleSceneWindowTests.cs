@@ -41,7 +41,7 @@ public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposabl
 
         // The host reports every step's answer and the module's own lines.
         var console = result.output;
-        Assert.Contains("Module state: 1", console, StringComparison.Ordinal);
+        Assert.Contains("Module state: 1 (Ready)", console, StringComparison.Ordinal);
         Assert.Matches(@"Answer to 1 HelloWorld \[desktop-1\]: success \{""echoMessage"":""[^""]*Hello from the sample script""\}", console);
         Assert.Contains("Answer to 12 ChangeScene [desktop-2]: success", console, StringComparison.Ordinal);
         Assert.Contains("ProcessGalaxyEnter: GalaxyEnter", console, StringComparison.Ordinal);

@@ -25,7 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly object consoleLock = new();
     private readonly SceneMessenger messenger = new();
     private readonly ConcurrentQueue<(string Method, string Text)> toModule = new();
-    private readonly ConcurrentDictionary<string, HostCommand> awaitingAnswer = new(StringComparer.Ordinal);
+    private readonly PendingAnswers awaitingAnswer = new(MaxPendingCommands);
     private readonly BufferDelivery buffers;
     private int nextCallback;
     private int readyReports;
@@ -138,12 +138,7 @@ public sealed class DesktopHost : IDisposable
 
         if (callback != null)
         {
-            if (awaitingAnswer.Count >= MaxPendingCommands)
-            {
-                awaitingAnswer.Clear();
-            }
-
-            awaitingAnswer[callback] = command;
+            awaitingAnswer.Add(callback, command);
         }
 
         toModule.Enqueue((nameof(NativeMessageReceiver.HandleMessage), id.ToString(CultureInfo.InvariantCulture) + ":" + envelope));
@@ -209,7 +204,7 @@ public sealed class DesktopHost : IDisposable
     internal void OnAnswer(bool success, string? json, string? callbackIdentifier)
     {
         var id = callbackIdentifier ?? string.Empty;
-        awaitingAnswer.TryRemove(id, out var command);
+        var command = awaitingAnswer.Take(id);
         var answer = new HostAnswer(success, id, json ?? string.Empty, command);
         Answers.Add(answer);
         Print(string.Format(

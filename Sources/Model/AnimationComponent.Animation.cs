@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quenfo.Vorsa;
 
 public sealed partial class AnimationComponent
@@ -20,12 +21,27 @@ public sealed partial class AnimationComponent
         /// <summary>The clip the animator started for this record, once known.</summary>
         public string? ClipName;
 
+        /// <summary>When the animator was told to play this record (UTC), or none before that.</summary>
+        public DateTime? PlayingSince;
+
         public Animation(ActionInfo info)
         {
             guid = Guid.NewGuid();
-            Info = info;
+            Info = info ?? throw new ArgumentNullException(nameof(info));
             Dependency = new List<Guid>();
             DependBy = new List<Guid>();
+        }
+
+        public override string ToString()
+        {
+            var text = string.Format(
+                CultureInfo.InvariantCulture,
+                "Animation Id: ${0}, identifier: {1}, Dependency ${2}, dependBy {3}",
+                Info.ActionId,
+                guid.ToString("D"),
+                string.Join(",", Dependency),
+                string.Join(", ", DependBy));
+            return Next == null ? text : text + string.Format(CultureInfo.InvariantCulture, "Next: ${0}", Next.Info.ActionId);
         }
     }
 }

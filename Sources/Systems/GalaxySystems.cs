@@ -29,15 +29,19 @@ public sealed class GalaxySystems : Feature
 
         Input = new Feature("Input");
         Input.Add(new EmitInputSystem(contexts, inputService));
+        Input.Add(new AvatarInteractionComboSystem(contexts));
         Downstream = new Feature("Downstream");
         Action = new Feature("Action");
         Command = new Feature("Command");
         Tick = new Feature("Tick");
         Upstream = new Feature("Upstream");
         Present = new Feature("Present");
+        Present.Add(new AnimationScheduleSystem(contexts));
+        Present.Add(new AnimateSystem(contexts));
         Present.Add(new CoroutineSystem(contexts));
         Present.Add(new GameEventSystems(contexts));
         Late = new Feature("Late");
+        Late.Add(new DestroyOutdatedInteractionSystem(contexts));
         LateFixed = new Feature("LateFixed");
 
         Add(Input);

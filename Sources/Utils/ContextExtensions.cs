@@ -1,5 +1,37 @@
+using System.Numerics;
+
 namespace Utils
 {
+    /// <summary>Player lookups by user identifier: the local player first, then the room's players.</summary>
+    public static class ContextExtensions
+    {
+        /// <summary>The local player when it is that user, else the room player of that user, or none.</summary>
+        public static GameEntity? PlayerEntity(this GameContext game, ulong userId)
+        {
+            ArgumentNullException.ThrowIfNull(game);
+            var local = game.localPlayerEntity;
+            if (local != null && local.localPlayer.info?.UserId == userId)
+            {
+                return local;
+            }
+
+            return game.GetEntityWithAvatarInfo(userId);
+        }
+
+        /// <summary>The world x and z of the user's view, or none without player or view.</summary>
+        public static Vector2? PlayerPosition(this GameContext game, ulong userId)
+        {
+            var player = PlayerEntity(game, userId);
+            if (player == null || !player.hasView)
+            {
+                return null;
+            }
+
+            var position = player.view.Instance.Transform.position;
+            return new Vector2(position.X, position.Z);
+        }
+    }
+
     /// <summary>Operations on player entities: identity, animation state and destruction with the view.</summary>
     public static class GameEntityExtensions
     {

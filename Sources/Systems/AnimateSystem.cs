@@ -1,0 +1,98 @@
+using System.Globalization;
+using Platform.Ecs;
+using Service;
+using Utils;
+
+/// <summary>
+/// Plays each player's pending animation through its animator and sets the run/idle parameter every other
+/// frame. A record that starts playing waits for the first clip start, which names its clip, and finishes
+/// at that clip's end. A record whose end never comes (its clip missing, its view replaced mid-clip) fails
+/// after <see cref="PlayingTimeout"/>, so it neither blocks the player's later actions nor holds the input lock.
+/// </summary>
+public sealed class AnimateSystem : IExecuteSystem
+{
+    /// <summary>How long a record may play before it counts as failed; the input lock's own release time.</summary>
+    public static readonly TimeSpan PlayingTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly IGroup<GameEntity> _players;
+    private readonly List<GameEntity> _buffer = new();
+
+    public AnimateSystem(Contexts contexts)
+    {
+        ArgumentNullException.ThrowIfNull(contexts);
+        _players = contexts.game.GetGroup(GameMatcher.AllOf(GameMatcher.MoveDirection, GameMatcher.MovementSpeed, GameMatcher.Animator));
+    }
+
+    public void Execute()
+    {
+        foreach (var e in _players.GetEntities(_buffer))
+        {
+            Animate(e);
+        }
+
+        _buffer.Clear();
+    }
+
+    private static void Animate(GameEntity e)
+    {
+        var animator = e.animator.Value;
+        if (e.hasAnimation && e.isAnimationInitial)
+        {
+            var record = e.animation.Value;
+            var id = unchecked((int)record.Info.ActionId);
+            var condition = AnimationConditions.Interaction(id);
+            if (id != 0 && !animator.canSwitchAnimation(condition))
+            {
+                Logger.Error(string.Format(CultureInfo.InvariantCulture, "Failed to switch animation with condition {0}", id));
+                e.SetAnimationFailed();
+                return;
+            }
+
+            animator.switchAnimation(condition);
+            record.PlayingSince = DateTime.UtcNow;
+            animator.OnAnimationStart += (_, clip) => OnStart(e, animator, clip);
+            animator.OnAnimationComplete += (_, clip) => OnComplete(e, animator, clip);
+            e.SetAnimationPlaying();
+            return;
+        }
+
+        if (e.hasAnimation && e.isAnimationPlaying && e.animation.Value.PlayingSince is { } since && DateTime.UtcNow - since > PlayingTimeout)
+        {
+            animator.RemoveOnAnimationStartHandlers();
+            animator.RemoveOnAnimationCompleteHandlers();
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture, "Animation {0} did not end within {1} s; set failed", e.animation.Value.Info.ActionId, PlayingTimeout.TotalSeconds));
+            e.SetAnimationFailed();
+            return;
+        }
+
+        animator.switchAnimation(AnimationConditions.Run(e.isMoving));
+    }
+
+    private static void OnStart(GameEntity e, IAnimator animator, string clip)
+    {
+        if (!e.isEnabled || !e.hasAnimation)
+        {
+            Logger.Error("Animation started but player has no animation component");
+            return;
+        }
+
+        e.animation.Value.ClipName = clip;
+        animator.switchAnimation(AnimationConditions.Interaction(0));
+        animator.RemoveOnAnimationStartHandlers();
+    }
+
+    private static void OnComplete(GameEntity e, IAnimator animator, string clip)
+    {
+        if (!e.isEnabled || !e.hasAnimation)
+        {
+            Logger.Error("Animation finished but player has no animation component");
+            return;
+        }
+
+        if (string.Equals(clip, e.animation.Value.ClipName, StringComparison.Ordinal))
+        {
+            e.SetAnimationFinished();
+            animator.RemoveOnAnimationCompleteHandlers();
+        }
+    }
+}

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using NativeBridge.Message.Native;
 
 namespace NativeBridge
@@ -22,10 +23,12 @@ namespace NativeBridge
                 return false;
             }
 
+            // The run is counted in code points: a digit outside the basic plane is a surrogate pair and joins
+            // the run like any other digit, so "1" followed by such a digit is no identifier 1.
             var digits = 0;
-            while (digits < colon && char.IsDigit(text[digits]))
+            while (digits < colon && Rune.TryGetRuneAt(text, digits, out var rune) && Rune.IsDigit(rune))
             {
-                digits++;
+                digits += rune.Utf16SequenceLength;
             }
 
             // Only ASCII digits parse; digits of another script leave the identifier at 0.

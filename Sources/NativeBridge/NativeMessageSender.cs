@@ -83,8 +83,7 @@ public static class NativeMessageSender
             return null;
         }
 
-        var value = Read<T>(jsonString.Substring(colon + 1))
-            ?? throw new JsonException("The answer is not a JSON object.");
+        var value = Read<T>(jsonString.Substring(colon + 1));
         return (jsonString.Substring(0, colon), value);
     }
 
@@ -116,6 +115,6 @@ public static class NativeMessageSender
         callbackManager.ExecuteSuccessCallbackFromNative("{\"echoMessage\": \"Hello everybody\"}", handler.GetCallbackIdentifier());
     }
 
-    private static T? Read<T>(string text) where T : class
-        => typeof(T) == typeof(string) ? (T)(object)text : BridgeJson.Read<T>(text);
+    private static T Read<T>(string text) where T : class
+        => typeof(T) == typeof(string) ? (T)(object)text : BridgeJson.ReadRecord<T>(text);
 }

@@ -25,6 +25,13 @@ namespace NativeBridge.Message
             return JsonSerializer.Deserialize<T>(json, Options);
         }
 
+        /// <summary>
+        /// Reads the record of an answer: the JSON literal null is no record, so it fails like any other text
+        /// that is not the record's JSON, in success and failure answers alike.
+        /// </summary>
+        public static T ReadRecord<T>(string json) where T : class
+            => Read<T>(json) ?? throw new JsonException("The answer is the JSON literal null, not a " + typeof(T).Name + ".");
+
         private static JsonSerializerOptions CreateOptions()
         {
             var options = new JsonSerializerOptions

@@ -107,12 +107,15 @@ public sealed class AnswerMatchingTests : IDisposable
             heard);
     }
 
-    [Fact]
-    public void RecordAnswerThatIsNotJsonFailsTheCallAndConsumesTheEntry()
+    [Theory]
+    [InlineData("not JSON", ":not json")]
+    [InlineData("JSON null", ":null")]
+    [InlineData("JSON null among blanks", ": null ")]
+    public void RecordAnswerThatIsNotItsJsonFailsTheCallAndConsumesTheEntry(string name, string suffix)
     {
         var id = Send(new RequestAvatars(), "101");
 
-        Assert.ThrowsAny<JsonException>(() => Receiver.HandleSuccessMessage(id + ":not json"));
+        Assert.True(Record.Exception(() => Receiver.HandleSuccessMessage(id + suffix)) is JsonException, name);
         Receiver.HandleSuccessMessage(id + ":{\"avatars\":[]}");
 
         Assert.Empty(heard);

@@ -20,7 +20,7 @@ namespace NativeBridge.Message.Callback
         /// <summary>
         /// Turns the host's answer text into the record. An empty answer is the only content of
         /// <see cref="EmptyResponse"/>; for other records an absent text delivers nothing and text that is
-        /// not their JSON fails.
+        /// not their JSON (the literal null included) fails.
         /// </summary>
         public void CallSuccess(string? success)
         {
@@ -45,11 +45,7 @@ namespace NativeBridge.Message.Callback
                 return;
             }
 
-            var record = BridgeJson.Read<T>(success);
-            if (record != null)
-            {
-                successAction(record);
-            }
+            successAction(BridgeJson.ReadRecord<T>(success));
         }
 
         public void CallSuccess(T message) => successAction(message);

@@ -26,6 +26,7 @@ namespace SceneObjects
         private readonly Dictionary<ulong, float> _nearbyComboCandidates = new();
         private GameEntity? _entity;
         private Routine? _inputCoroutine;
+        private bool _locked;
 
         /// <summary>The player this view shows.</summary>
         public GameEntity? Entity => _entity;
@@ -95,9 +96,26 @@ namespace SceneObjects
 
         protected override void OnDestroy()
         {
-            // The pending release stops with the component; the pending answers go with the bag.
+            // The pending release stops with the component. A lock this listener set would then hold until the
+            // room starts again, so it is released now, unless a new view's listener has taken the player over
+            // (that one ends the lock when the animation ends or fails). The pending answers go with the bag.
+            if (_locked && !AnotherListenerHasThePlayer())
+            {
+                _locked = false;
+                if (Global.Instance?.veltraInputService is { } input)
+                {
+                    input.Enable = true;
+                }
+
+                UpdateNativeInteractable(true);
+            }
+
             _disposeBag.Dispose();
         }
+
+        private bool AnotherListenerHasThePlayer() =>
+            _entity != null && _entity.isEnabled && _entity.hasAnimationPlayingListener
+            && _entity.animationPlayingListener.value.Exists(l => !ReferenceEquals(l, this));
 
         private void clearListeners()
         {
@@ -140,6 +158,7 @@ namespace SceneObjects
                 _inputCoroutine = StartRoutine(EnableInputAfter15Seconds());
             }
 
+            _locked = !enable;
             Global.InputService.Enable = enable;
             UpdateNativeInteractable(enable);
         }
@@ -147,6 +166,7 @@ namespace SceneObjects
         private IEnumerator EnableInputAfter15Seconds()
         {
             yield return new WaitForSecondsRealtime(ReleaseSeconds);
+            _locked = false;
             Global.InputService.Enable = true;
             UpdateNativeInteractable(true);
         }

@@ -118,7 +118,7 @@ public sealed class PlayerEventListenerTests
     }
 
     [Fact]
-    public void DestroyedViewStopsTheReleaseAndTheLockHoldsUntilTheRoomStarts()
+    public void DestroyedViewReleasesItsLockAtOnceAndSendsNoLaterRelease()
     {
         using var module = RoomWithLocalPlayer(out var local);
         local.SetAnimationPlaying();
@@ -126,12 +126,29 @@ public sealed class PlayerEventListenerTests
 
         local.DestroyPlayer();
         module.RunFrames();
+        Assert.True(module.Input.Enable);
         PassRealTime(module, 20f);
 
+        Assert.Equal([false, true], Interactable());
+    }
+
+    [Fact]
+    public void ReplacedViewLeavesTheLockToTheNewViewsListener()
+    {
+        using var module = RoomWithLocalPlayer(out var local);
+        local.SetAnimationPlaying();
+        module.RunFrames();
+
+        var old = local.view.Instance;
+        PlayerGenerateUtils.createView(module.Contexts, Global.VeltraViewService, local, LocalUser, 0, true);
+        old.DestroyView();
+        module.RunFrames();
         Assert.False(module.Input.Enable);
-        Assert.Equal([false], Interactable());
-        module.Entry.StartUp(EntryType.Galaxy);
+
+        local.SetAnimationFailed();
+        module.RunFrames();
         Assert.True(module.Input.Enable);
+        Assert.Equal([false, true], Interactable());
     }
 
     [Fact]

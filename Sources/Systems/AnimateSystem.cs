@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Ecs;
+using SceneObjects;
 using Service;
 using Utils;
 
@@ -50,7 +51,7 @@ public sealed class AnimateSystem : IExecuteSystem
 
             animator.switchAnimation(condition);
             record.PlayingSince = DateTime.UtcNow;
-            animator.OnAnimationStart += (_, clip) => OnStart(e, animator, clip);
+            animator.OnAnimationStart += (sender, clip) => OnStart(e, animator, sender, clip);
             animator.OnAnimationComplete += (_, clip) => OnComplete(e, animator, clip);
             e.SetAnimationPlaying();
             return;
@@ -68,11 +69,18 @@ public sealed class AnimateSystem : IExecuteSystem
         animator.switchAnimation(AnimationConditions.Run(e.isMoving));
     }
 
-    private static void OnStart(GameEntity e, IAnimator animator, string clip)
+    private static void OnStart(GameEntity e, IAnimator animator, object sender, string clip)
     {
         if (!e.isEnabled || !e.hasAnimation)
         {
             Logger.Error("Animation started but player has no animation component");
+            return;
+        }
+
+        // An animator's first frame starts its idle clip before it takes the action's clip: a locomotion
+        // clip's start does not name the clip that an action waits for.
+        if (e.animation.Value.Info.ActionId != 0 && sender is AnimationEventDispatcher { animator.isPlayingOneShot: false })
+        {
             return;
         }
 

@@ -37,12 +37,17 @@ internal sealed class ModuleWorld : IDisposable
     /// <param name="content">The world's content source; null keeps the built-in sample content.</param>
     /// <param name="withScenery">Whether the built-in content holds the room scenery.</param>
     /// <param name="resources">More built-in resources, by name (the world indexes its resources once).</param>
-    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null)
+    /// <param name="shippedPlayers">
+    /// Whether the players are the shipped templates with their animator controllers, transition tables and
+    /// combo table, in place of the minimal templates without animation.
+    /// </param>
+    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, bool shippedPlayers = false)
     {
         TestHost.Reset();
         Contexts.sharedInstance = new Contexts();
         Global.Instance = null;
         AvatarLoadManager.ResetFirstUse();
+        Model.Interaction.ResetComboMapping();
 
         folder = Path.Combine(Path.GetTempPath(), "shell-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "res", "Prefabs", "Characters"));
@@ -50,6 +55,17 @@ internal sealed class ModuleWorld : IDisposable
         foreach (var name in new[] { "SkeletonBoy", "SkeletonGirl", "PlayerTrans" })
         {
             File.WriteAllText(Path.Combine(folder, "res", "Prefabs", "Characters", name + ".json"), "{ \"name\": \"" + name + "\"," + CharacterTemplate.TrimStart().Substring(1));
+        }
+
+        if (shippedPlayers)
+        {
+            var shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
+            foreach (var name in new[] { "Prefabs/Characters/SkeletonBoy", "Prefabs/Characters/SkeletonGirl", "Prefabs/Characters/PlayerTrans", "Animations/b/b_avatar", "Animations/g/g_avatar", "AnimationTransitions_b_avatar", "AnimationTransitions_g_avatar", Model.Interaction.ComboMappingResource })
+            {
+                var target = Path.Combine(folder, "res", name + ".json");
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(Path.Combine(shipped, name + ".json"), target, true);
+            }
         }
 
         // The module's scene as shipped.

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Module.Tests.NativeBridge;
+using Module.Tests.Shell;
+using NativeBridge;
+using Quenfo.Vorsa;
+using SceneObjects;
+using Utils;
+
+namespace Module.Tests.Interaction;
+
+[Collection(ShellCollection.Name)]
+public sealed class AnimationTests
+{
+    private const ulong Partner = 42;
+
+    [Fact]
+    public void ComboSuccessorsStartOnlyOnceBothSourcesHaveFinishedAndTheLockEndsWithThem()
+    {
+        using var stage = new RoomStage();
+        var local = stage.Local(Vector3.Zero);
+        var partner = stage.Remote(Partner, new Vector3(1f, 0f, 0f));
+        stage.Act(Partner, 1);
+        stage.Frame();
+        stage.Act(RoomStage.LocalUser, 2);
+        stage.Frame();
+        Assert.True(local.isAnimationPlaying && partner.isAnimationPlaying);
+
+        // The clap (1.5 s) ends before the wave (1.6 s), which began a frame earlier.
+        RunUntil(stage, () => local.isAnimationFinished);
+        stage.Frame();
+        Assert.Equal((2u, true), (local.animation.Value.Info.ActionId, local.isAnimationFinished));
+        Assert.True(partner.isAnimationPlaying);
+        Assert.Equal("clap", local.animation.Value.ClipName);
+
+        RunUntil(stage, () => !partner.isAnimationPlaying || partner.animation.Value.Info.ActionId != 1);
+        stage.Frame();
+        Assert.Equal((102u, true), (local.animation.Value.Info.ActionId, local.isAnimationPlaying));
+        Assert.Equal((101u, true), (partner.animation.Value.Info.ActionId, partner.isAnimationPlaying));
+        Assert.False(stage.Module.Input.Enable);
+
+        RunUntil(stage, () => local.isAnimationFinished && partner.isAnimationFinished);
+        stage.Frame();
+        Assert.True(stage.Module.Input.Enable);
+        Assert.Equal([false, false, false, true], Interactable());
+    }
+
+    [Fact]
+    public void ActionMissingFromTheTableFailsAndThePlayerCanActAgain()
+    {
+        using var stage = new RoomStage();
+        var local = stage.Local(Vector3.Zero);
+
+        stage.Act(RoomStage.LocalUser, 99);
+        stage.Frame();
+
+        Assert.True(local.isAnimationFailed);
+        var error = Assert.Single(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Error);
+        Assert.Equal(("Failed to switch animation with condition 99", "Sources/Systems/AnimateSystem"), (error.Message, error.File));
+        Assert.Equal([true], Interactable());
+
+        stage.Act(RoomStage.LocalUser, 1);
+        stage.Frame();
+        Assert.True(local.isAnimationPlaying);
+    }
+
+    [Fact]
+    public void AnimationWhoseEndNeverComesFailsSoItNeitherBlocksNorKeepsTheLock()
+    {
+        using var stage = new RoomStage();
+        var local = stage.Local(Vector3.Zero);
+        stage.Act(RoomStage.LocalUser, 3);
+        stage.Frame();
+
+        // The view is replaced mid-clip: the clip's end goes with the old view.
+        var old = local.view.Instance;
+        PlayerGenerateUtils.createView(stage.Module.Contexts, Global.VeltraViewService, local, RoomStage.LocalUser, 0, true);
+        old.DestroyView();
+        stage.Frame(4 * 60);
+        Assert.True(local.isAnimationPlaying);
+        stage.Act(RoomStage.LocalUser, 1);
+        stage.Frame();
+        Assert.Equal(3u, local.animation.Value.Info.ActionId);
+
+        local.animation.Value.PlayingSince -= AnimateSystem.PlayingTimeout;
+        stage.Frame();
+        Assert.True(local.isAnimationFailed);
+        Assert.True(stage.Module.Input.Enable);
+
+        stage.Act(RoomStage.LocalUser, 1);
+        stage.Frame();
+        Assert.Equal((1u, true), (local.animation.Value.Info.ActionId, local.isAnimationPlaying));
+    }
+
+    [Fact]
+    public void FreshViewWaitsForTheActionsClipAndOnlyThatClipsEndFinishesTheRecord()
+    {
+        using var stage = new RoomStage();
+        var local = stage.Local(Vector3.Zero);
+        stage.Act(RoomStage.LocalUser, 1);
+        stage.Frame();
+        var dispatcher = ((Service.VeltraViewController)local.view.Instance).GetComponent<AnimationEventDispatcher>()!;
+        Assert.Equal("wave", local.animation.Value.ClipName);
+
+        dispatcher.AnimationCompleteHandler("idle");
+        Assert.True(local.isAnimationPlaying);
+        dispatcher.AnimationCompleteHandler("wave");
+        Assert.True(local.isAnimationFinished);
+    }
+
+    [Fact]
+    public void RunParameterFollowsMovingEveryFrame()
+    {
+        using var stage = new RoomStage();
+        var remote = stage.Remote(Partner, Vector3.Zero);
+        var animator = ((Service.VeltraViewController)remote.view.Instance).GetComponent<Platform.Engine.Animation.Animator>()!;
+
+        remote.isMoving = true;
+        stage.Frame();
+        Assert.True(animator.GetBool("Run"));
+        remote.isMoving = false;
+        stage.Frame();
+        Assert.False(animator.GetBool("Run"));
+    }
+
+    [Fact]
+    public void FirstSourceReplacedBeforeThePartnerFinishesStartsNeitherSuccessor()
+    {
+        using var stage = new RoomStage();
+        var local = stage.Local(Vector3.Zero);
+        var partner = stage.Remote(Partner, new Vector3(1f, 0f, 0f));
+        var first = RoomStage.Playing(partner, 1);
+        stage.Act(Partner, 1, secondsAgo: 1);
+        stage.Act(RoomStage.LocalUser, 1);
+        stage.Frame();
+        var own = local.animation.Value;
+
+        local.SetAnimationFinished();
+        stage.Frame();
+        local.ReplaceAnimation(new AnimationComponent.Animation(new ActionInfo { ActionId = 3 }));
+        local.SetAnimationFinished();
+        partner.SetAnimationFinished();
+        stage.Frame();
+
+        Assert.Same(first, partner.animation.Value);
+        Assert.NotSame(own, local.animation.Value);
+        Assert.Equal(3u, local.animation.Value.Info.ActionId);
+    }
+
+    [Fact]
+    public void TextFormNamesTheLinksAndTheSuccessor()
+    {
+        var a = new AnimationComponent.Animation(new ActionInfo { ActionId = 1 });
+        var b = new AnimationComponent.Animation(new ActionInfo { ActionId = 2 });
+        var next = new AnimationComponent.Animation(new ActionInfo { ActionId = 101 });
+        next.Dependency.AddRange([a.guid, b.guid]);
+        a.DependBy.AddRange([next.guid, b.guid]);
+        a.Next = next;
+
+        Assert.Equal($"Animation Id: $1, identifier: {a.guid:D}, Dependency $, dependBy {next.guid:D}, {b.guid:D}Next: $101", a.ToString());
+        Assert.Equal($"Animation Id: $101, identifier: {next.guid:D}, Dependency ${a.guid:D},{b.guid:D}, dependBy ", next.ToString());
+    }
+
+    private static void RunUntil(RoomStage stage, Func<bool> done)
+    {
+        for (var i = 0; i < 600 && !done(); i++)
+        {
+            stage.Frame();
+        }
+
+        Assert.True(done());
+    }
+
+    private static List<bool> Interactable() => TestHost.Calls("sendMessageToNative")
+        .Where(c => c.Arg<int>(0) == 10202)
+        .Select(c => c.Arg<string>(1) == """{"enabled":true}""")
+        .ToList();
+}

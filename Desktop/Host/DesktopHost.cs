@@ -221,6 +221,10 @@ public sealed class DesktopHost : IDisposable
         var message = new HostMessage(type, json ?? string.Empty, callbackIdentifier ?? string.Empty);
         Messages.Add(message);
         Print(string.Format(CultureInfo.InvariantCulture, "Message {0} [{1}]: {2}", type, ConsoleText.Printable(message.CallbackIdentifier), ConsoleText.Printable(message.Json)));
+        if (ComboNotice.Describe(message) is { } combo)
+        {
+            HostLine(PlovixVeltraLogType.Info, combo, nameof(OnModuleMessage));
+        }
 
         // Answered a frame later, never from inside the module's call.
         var answer = Responder(message);

@@ -32,6 +32,9 @@ public static class HostCommands
         new(10210, "GalaxyAvatarNeedUpdate", "Update a look", "{\"avatarInfos\":[{\"userId\":\"1\",\"gender\":1}]}"),
         new(10211, "GalaxyAvatarShowMessage", "Chat", "{\"userId\":\"1\",\"message\":\"Hello!\"}"),
         new(10230, "GalaxyDoAction", "Wave", "{\"userId\":\"1\",\"action\":\"1\"}"),
+        new(10230, "GalaxyDoAction", "Clap", "{\"userId\":\"1\",\"action\":\"2\"}"),
+        new(10230, "GalaxyDoAction", "Dance", "{\"userId\":\"1\",\"action\":\"3\"}"),
+        new(10230, "GalaxyDoAction", "Big jump", "{\"userId\":\"1\",\"action\":\"10002\"}"),
         new(10231, "GalaxyActionJump", "Jump", "{\"userId\":\"1\"}"),
         new(10232, "GalaxyQueryPlayers", "Count players", "{}"),
     ];

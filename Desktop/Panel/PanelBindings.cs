@@ -28,7 +28,10 @@ public static class PanelBindings
         new(KeyboardKey.G, "G", "Pinch off / on", [Pick(10009, "Pinch off"), Pick(10009, "Pinch on")]),
         new(KeyboardKey.T, "T", "Chat", [Pick(10211, "Chat")]),
         new(KeyboardKey.W, "W", "Wave", [Pick(10230, "Wave")]),
+        new(KeyboardKey.A, "A", "Clap", [Pick(10230, "Clap")]),
+        new(KeyboardKey.D, "D", "Dance", [Pick(10230, "Dance")]),
         new(KeyboardKey.J, "J", "Jump", [Pick(10231, "Jump")]),
+        new(KeyboardKey.B, "B", "Big jump", [Pick(10230, "Big jump")]),
         new(KeyboardKey.N, "N", "Count players", [Pick(10232, "Count players")]),
     ];
 

@@ -18,14 +18,14 @@ public readonly record struct PanelLayout(int Width, int Height)
     public const int MaxAnswerLines = 9;
 
     /// <summary>Windows shorter than this get the close-set buttons.</summary>
-    public const int CompactBelow = 560;
+    public const int CompactBelow = 640;
 
     /// <summary>Whether the buttons are close-set for a short window.</summary>
     public bool Compact => Height < CompactBelow;
 
-    public int ButtonHeight => Compact ? 18 : 24;
+    public int ButtonHeight => Compact ? 16 : 24;
 
-    public int ButtonGap => Compact ? 3 : 4;
+    public int ButtonGap => Compact ? 2 : 4;
 
     /// <summary>The panel's column: title, buttons, answers; it ends inside the window where the window allows.</summary>
     public Rect Column(int buttons)

@@ -33,8 +33,11 @@ public sealed class ModulePanelTests
         { KeyboardKey.C, 10008, "transUp" },
         { KeyboardKey.G, 10009, "\"isActive\":false" },
         { KeyboardKey.T, 10211, "message" },
-        { KeyboardKey.W, 10230, "action" },
+        { KeyboardKey.W, 10230, "\"action\":\"1\"" },
+        { KeyboardKey.A, 10230, "\"action\":\"2\"" },
+        { KeyboardKey.D, 10230, "\"action\":\"3\"" },
         { KeyboardKey.J, 10231, "userId" },
+        { KeyboardKey.B, 10230, "\"action\":\"10002\"" },
         { KeyboardKey.N, 10232, "{}" },
     };
 
@@ -47,6 +50,34 @@ public sealed class ModulePanelTests
         Assert.Equal(id, command.Id);
         if (payload is null) Assert.Null(command.Payload);
         else Assert.Contains(payload, command.Payload, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Every_action_of_the_shipped_tables_has_a_button()
+    {
+        var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var actions = new HashSet<uint> { 10001, 10002 };
+        using (var combos = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(resources, "InteractionMapping.json"))))
+        {
+            foreach (var row in combos.RootElement.GetProperty("Mapping").EnumerateArray())
+            {
+                actions.Add(row.GetProperty("One").GetProperty("Action").GetUInt32());
+                actions.Add(row.GetProperty("Other").GetProperty("Action").GetUInt32());
+            }
+        }
+
+        var offered = new HashSet<uint>();
+        foreach (var command in panel.Entries.SelectMany(e => e.Commands))
+        {
+            if (command.Id == 10231) offered.Add(10001);
+            if (command.Id == 10230)
+            {
+                using var payload = System.Text.Json.JsonDocument.Parse(command.Payload!);
+                offered.Add(uint.Parse(payload.RootElement.GetProperty("action").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        Assert.Subset(actions, offered);
     }
 
     [Fact]

@@ -71,6 +71,19 @@ public sealed class DesktopHostTests
     }
 
     [Fact]
+    public void ComboReportShowsInTheLogPane()
+    {
+        var bag = new DisposeBag();
+        NativeMessageSender.Send(new InteractionCombo { userId1 = "7", actionId1 = "101", userId2 = "42", actionId2 = "102" })
+            .Subscribe(_ => { }, _ => { })
+            .DisposedBy(bag);
+        NativeMessageSender.Send(new SetInteractable { enabled = true }).Subscribe(_ => { }, _ => { }).DisposedBy(bag);
+
+        var lines = Host.Logs.Snapshot().Where(l => l.File == DesktopHost.HostFile && l.Message.StartsWith("Combo", StringComparison.Ordinal));
+        Assert.Equal(["Combo: user 7 plays 101 with user 42, who plays 102"], lines.Select(l => l.Message));
+    }
+
+    [Fact]
     public void ModuleMessagesAreAnsweredOnALaterFrame()
     {
         var bag = new DisposeBag();

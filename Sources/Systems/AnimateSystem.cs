@@ -51,8 +51,7 @@ public sealed class AnimateSystem : IExecuteSystem
 
             animator.switchAnimation(condition);
             record.PlayingSince = DateTime.UtcNow;
-            animator.OnAnimationStart += (sender, clip) => OnStart(e, animator, sender, clip);
-            animator.OnAnimationComplete += (_, clip) => OnComplete(e, animator, clip);
+            AddClipHandlers(e, animator);
             e.SetAnimationPlaying();
             return;
         }
@@ -67,6 +66,13 @@ public sealed class AnimateSystem : IExecuteSystem
         }
 
         animator.switchAnimation(AnimationConditions.Run(e.isMoving));
+    }
+
+    /// <summary>Apart from the frame's pass, so that the handlers' closure is made only when a record starts.</summary>
+    private static void AddClipHandlers(GameEntity e, IAnimator animator)
+    {
+        animator.OnAnimationStart += (sender, clip) => OnStart(e, animator, sender, clip);
+        animator.OnAnimationComplete += (_, clip) => OnComplete(e, animator, clip);
     }
 
     private static void OnStart(GameEntity e, IAnimator animator, object sender, string clip)

@@ -52,7 +52,7 @@ namespace Service
         public void switchAnimation(AnimationCondition<int> condition) => _animator.SetInteger(condition.Name, condition.Value);
 
         public bool canSwitchAnimation(AnimationCondition<int> condition) =>
-            condition.Name != null && _transitions.TryGetValue(condition.Name, out var values) && values.Contains(condition.Value);
+            condition.Name != null && _transitions.TryGetValue(condition.Name, out var values) && values != null && values.Contains(condition.Value);
 
         public void RemoveOnAnimationStartHandlers() => _dispatcher.RemoveOnAnimationStartHandlers();
 

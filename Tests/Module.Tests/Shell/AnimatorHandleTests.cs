@@ -27,6 +27,7 @@ public sealed class AnimatorHandleTests
     [Theory]
     [InlineData("no table", null)]
     [InlineData("not JSON", "{ Interaction: ")]
+    [InlineData("a null list", """{ "Interaction": null }""")]
     public void WithoutAReadableTableNothingCanBeSwitched(string name, string? table)
     {
         var resources = new Dictionary<string, string>();

@@ -2,15 +2,15 @@ using System.Numerics;
 
 namespace Utils
 {
-    /// <summary>Player lookups by user identifier: the local player first, then the room's players.</summary>
+    /// <summary>Finds room players by user identifier: the local player first, then the room's remote players.</summary>
     public static class ContextExtensions
     {
-        /// <summary>The local player when it is that user, else the room player of that user, or none.</summary>
+        /// <summary>The local player when it is this user's, else the remote player with this identifier, else none.</summary>
         public static GameEntity? PlayerEntity(this GameContext game, ulong userId)
         {
             ArgumentNullException.ThrowIfNull(game);
             var local = game.localPlayerEntity;
-            if (local != null && local.localPlayer.info?.UserId == userId)
+            if (local != null && local.hasLocalPlayer && local.localPlayer.info?.UserId == userId)
             {
                 return local;
             }
@@ -18,16 +18,16 @@ namespace Utils
             return game.GetEntityWithAvatarInfo(userId);
         }
 
-        /// <summary>The world x and z of the user's view, or none without player or view.</summary>
+        /// <summary>The player's ground-plane position (world x and z of its view), or none without player or view.</summary>
         public static Vector2? PlayerPosition(this GameContext game, ulong userId)
         {
-            var player = PlayerEntity(game, userId);
-            if (player == null || !player.hasView)
+            var entity = game.PlayerEntity(userId);
+            if (entity == null || !entity.hasView)
             {
                 return null;
             }
 
-            var position = player.view.Instance.Transform.position;
+            var position = entity.view.Instance.Transform.position;
             return new Vector2(position.X, position.Z);
         }
     }

@@ -1,7 +1,10 @@
 using Platform.Ecs;
 
-/// <summary>On the room's late cleanup, destroys the interactions that are five whole seconds old, last to first.</summary>
-public sealed class DestroyOutdatedInteractionSystem : ICleanupSystem
+/// <summary>
+/// On the room's late cleanup, destroys the interactions that are five whole seconds old, last to first. The room's
+/// tear-down ends them all: an action of the last room, sent or not, has no place in the next one.
+/// </summary>
+public sealed class DestroyOutdatedInteractionSystem : ICleanupSystem, ITearDownSystem
 {
     private readonly IGroup<InputEntity> _interactions;
 
@@ -9,6 +12,15 @@ public sealed class DestroyOutdatedInteractionSystem : ICleanupSystem
     {
         ArgumentNullException.ThrowIfNull(contexts);
         _interactions = contexts.input.GetGroup(InputMatcher.AvatarInteraction);
+    }
+
+    public void TearDown()
+    {
+        var entities = _interactions.GetEntities();
+        for (var i = entities.Length - 1; i >= 0; i--)
+        {
+            entities[i].Destroy();
+        }
     }
 
     public void Cleanup()

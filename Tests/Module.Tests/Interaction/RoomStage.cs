@@ -37,6 +37,7 @@ internal sealed class RoomStage : IDisposable
     {
         var local = Game.SetLocalPlayer(new PlayerInfo { UserId = LocalUser, Gender = 1 });
         PlayerGenerateUtils.createView(Module.Contexts, Global.VeltraViewService, local, LocalUser, 1, true);
+        local.AddRoomInfo(1, 3, 2);
         return Animated(local, position);
     }
 
@@ -84,6 +85,7 @@ internal sealed class RoomStage : IDisposable
         player.view.Instance.Transform.position = position;
         player.AddMoveDirection(Vector3.Zero);
         player.AddMovementSpeed(3.5f);
+        player.AddRotationSpeed(480f);
         return player;
     }
 }

@@ -41,7 +41,8 @@ internal sealed class ModuleWorld : IDisposable
     /// Whether the players are the shipped templates with their animator controllers, transition tables and
     /// combo table, in place of the minimal templates without animation.
     /// </param>
-    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, bool shippedPlayers = false)
+    /// <param name="withCameraService">Whether the main camera carries the camera service.</param>
+    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, bool shippedPlayers = false, bool withCameraService = true)
     {
         TestHost.Reset();
         Contexts.sharedInstance = new Contexts();
@@ -70,9 +71,13 @@ internal sealed class ModuleWorld : IDisposable
 
         // The module's scene as shipped.
         Directory.CreateDirectory(Path.Combine(folder, "res", "Scenes"));
-        File.Copy(
-            Path.Combine(AppContext.BaseDirectory, "Resources", "Scenes", "ModuleScene.json"),
-            Path.Combine(folder, "res", "Scenes", "ModuleScene.json"));
+        var sceneText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Scenes", "ModuleScene.json"));
+        if (!withCameraService)
+        {
+            sceneText = System.Text.RegularExpressions.Regex.Replace(sceneText, @",\s*\{""type"": ""VeltraCameraService""\}", string.Empty);
+        }
+
+        File.WriteAllText(Path.Combine(folder, "res", "Scenes", "ModuleScene.json"), sceneText);
 
         if (withScenery)
         {
@@ -112,7 +117,7 @@ internal sealed class ModuleWorld : IDisposable
 
     public Contexts Contexts => Contexts.sharedInstance;
 
-    public Transform Camera => Scene.CameraService.Transform;
+    public Transform Camera => Scene.Camera.transform;
 
     public VeltraInputService Input => Global.InputService;
 

@@ -47,6 +47,9 @@ public sealed class ContentSystem : IDisposable
         _http = new ContentHttp(options);
     }
 
+    /// <summary>The content service's base address from the options, without a trailing '/'; none when not configured.</summary>
+    public string? serviceBaseAddress => _options.serviceBaseAddress?.TrimEnd('/');
+
     /// <summary>The content URL given at initialisation; none before.</summary>
     public string? contentUrl { get; private set; }
 

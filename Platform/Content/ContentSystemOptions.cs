@@ -11,6 +11,12 @@ public sealed class ContentSystemOptions
     /// <summary>The folder of the download cache (made on first write).</summary>
     public required string cacheFolder { get; init; }
 
+    /// <summary>
+    /// The content service's base address (scheme, host, port), from which the module composes its content URL;
+    /// the content system itself only uses the URL given at initialisation. None when not configured.
+    /// </summary>
+    public string? serviceBaseAddress { get; init; }
+
     /// <summary>The HTTP handler to send requests through; a new one when none.</summary>
     public HttpMessageHandler? httpHandler { get; init; }
 
@@ -33,12 +39,13 @@ public sealed class ContentSystemOptions
     public long maxFileBytes { get; init; } = 16 * 1024 * 1024;
 
     /// <summary>Options with the download cache in the world's persistent data folder.</summary>
-    public static ContentSystemOptions ForWorld(World world, HttpMessageHandler? httpHandler = null)
+    public static ContentSystemOptions ForWorld(World world, string? serviceBaseAddress, HttpMessageHandler? httpHandler = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         return new ContentSystemOptions
         {
             cacheFolder = Path.Combine(world.persistentData.path, DefaultCacheFolderName),
+            serviceBaseAddress = serviceBaseAddress?.TrimEnd('/'),
             httpHandler = httpHandler,
         };
     }

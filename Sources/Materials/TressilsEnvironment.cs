@@ -17,8 +17,9 @@ namespace Materials
         /// <summary>The content URL of the current environment; empty until the first update.</summary>
         public static string cds_url { get; private set; } = string.Empty;
 
-        /// <summary>The content-delivery service's base address, without a trailing slash (a setting).</summary>
-        public static string ServiceAddress { get; set; } = string.Empty;
+        /// <summary>The content-delivery service's base address: a setting of the content system registered on the world.</summary>
+        public static string ServiceAddress =>
+            SceneObjects.Global.Instance?.world is { } world ? Platform.Content.ContentSystem.Find(world)?.serviceBaseAddress ?? string.Empty : string.Empty;
 
         /// <summary>Asks the host for its environment and sets <see cref="cds_url"/> from it.</summary>
         public static void Update()

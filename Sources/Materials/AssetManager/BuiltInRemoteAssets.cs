@@ -25,8 +25,21 @@ namespace Materials.AssetManager
 
         public async Task<(bool Succeeded, SceneObject? Template)> LoadTemplateAsync(string key)
         {
-            var template = ContentKey.IsValid(key) ? await source.LoadAsync(key) : null;
-            return (template != null, template);
+            if (!ContentKey.IsValid(key))
+            {
+                return (false, null);
+            }
+
+            try
+            {
+                var template = await source.LoadAsync(key);
+                return (template != null, template);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+            {
+                Utils.Logger.Warn("The content " + key + " did not load: " + e.Message);
+                return (false, null);
+            }
         }
 
         public void ReleaseTemplate(SceneObject template)

@@ -10,9 +10,17 @@ namespace Materials.AssetManager
     public static class GeneralAssetLoader
     {
         private static Dictionary<string, SceneObject> _cache = new(StringComparer.Ordinal);
+        private static bool _environmentSet;
 
         public static async Task<(bool Succeeded, SceneObject? Value)> LoadAsync(string key)
         {
+            if (!_environmentSet)
+            {
+                // Like the loader and the version helper, the first use fixes the content environment.
+                _environmentSet = true;
+                DravoEnvironment.Update();
+            }
+
             if (_cache.TryGetValue(key, out var cached))
             {
                 return (true, cached);
@@ -44,6 +52,10 @@ namespace Materials.AssetManager
         }
 
         /// <summary>Forgets the cache without releasing (tests start clean).</summary>
-        internal static void Reset() => _cache = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        internal static void Reset()
+        {
+            _cache = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+            _environmentSet = false;
+        }
     }
 }

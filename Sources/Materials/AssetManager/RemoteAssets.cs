@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 using SceneObjects;
 
@@ -5,13 +6,15 @@ namespace Materials.AssetManager
 {
     /// <summary>
     /// Finds the remote asset-loading system of the running module: the world's <see cref="IRemoteAssets"/>
-    /// feature, made on first use from the content system registered on the world. Without a world or a
-    /// content system every operation fails with a logged reason.
+    /// feature, made on first use over the content system registered on the world, or else over the world's
+    /// local content source. Without a world every operation fails.
     /// </summary>
     public static class RemoteAssets
     {
-        /// <summary>Makes the world's remote asset system; replaced while the content system is wired in.</summary>
-        internal static Func<World, IRemoteAssets> Factory { get; set; } = static world => new BuiltInRemoteAssets(world.GetFeature<IContentSource>(static w => new BuiltInContentSource(w)));
+                private static readonly Func<World, IRemoteAssets> Factory = static world =>
+            ContentSystem.Find(world) is { } content
+                ? new ContentSystemRemoteAssets(content)
+                : new BuiltInRemoteAssets(world.GetFeature<IContentSource>(static w => new BuiltInContentSource(w)));
 
         public static IRemoteAssets Current()
         {

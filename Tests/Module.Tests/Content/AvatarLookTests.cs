@@ -181,4 +181,48 @@ public sealed class AvatarLookTests : IDisposable
         Assert.Contains(Up1 + "_low", AvatarTressilsManager.CachedKeys(false));
         Assert.DoesNotContain(Up1 + "_low", AvatarTressilsManager.CachedKeys(true));
     }
+
+    [Fact]
+    public void ADeleteTakesTheViewAndLookAndReleasesOnlyTheAvatarScenesTemplates()
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+        Load(LookA, "load-1");
+        Assert.True(avatar.AnswerTo("load-1").Success);
+        var skeleton = avatar.Root;
+        var roomKeys = AvatarTressilsManager.CachedKeys(false).ToList();
+
+        Command(10003, new { }, "delete");
+        avatar.Module.RunFrames(2);
+
+        Assert.False(avatar.Avatar!.hasView);
+        Assert.False(avatar.Avatar.hasCustomActor);
+        Assert.True(skeleton.sceneObject.isDestroyed);
+        Assert.Empty(AvatarTressilsManager.CachedKeys(true));
+        Assert.Equal(roomKeys, AvatarTressilsManager.CachedKeys(false));
+        Assert.Equal(string.Empty, AvatarSkinHelper.GetCurrentCustomActor());
+        Assert.DoesNotContain(AvatarLookFixture.Answers(), a => a.Id == "delete");
+
+        // The next load builds a new skeleton.
+        Load(LookB, "load-2");
+        Assert.True(avatar.AnswerTo("load-2").Success);
+        Assert.NotSame(skeleton, avatar.Root);
+        Assert.Equal([("v2_up", "up 2")], avatar.Worn());
+    }
+
+    [Fact]
+    public void OfTwoPartChangesInOneFrameOnlyTheLastIsAppliedAndAnswered()
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+        Load(LookA, "load-1");
+        Assert.True(avatar.AnswerTo("load-1").Success);
+
+        Command(10002, new { message = SampleParts.Part("v2_up", Up1, "#111111FF") }, "edit-1");
+        Command(10002, new { message = SampleParts.Part("v2_up", Up1, "#222222FF") }, "edit-2");
+        var look = Echo(avatar.AnswerTo("edit-2").Text);
+        avatar.Module.RunFrames(2);
+
+        Assert.Contains("#222222FF", look);
+        Assert.DoesNotContain(AvatarLookFixture.Answers(), a => a.Id == "edit-1");
+        Assert.Equal("222222FF", avatar.Renderer("v2_up").materials[0].GetColor("_TintColorA").ToHtmlStringRGBA());
+    }
 }

@@ -30,7 +30,7 @@ public sealed class ContentSystem : IDisposable
     private readonly DownloadCache _cache;
     private readonly ContentHttp _http;
     private readonly CancellationTokenSource _disposed = new();
-    private readonly ConcurrentDictionary<string, Task<byte[]>> _downloads = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<Task<byte[]>>> _downloads = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private readonly Dictionary<string, LoadedTemplate> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _templateHashes = new(ReferenceEqualityComparer.Instance);
@@ -332,20 +332,23 @@ public sealed class ContentSystem : IDisposable
     {
         if (_cache.Read(location) is { } cached) return cached;
         var url = _base!;
-        var download = _downloads.GetOrAdd(location.hash, _ => DownloadAsync(url, location));
+        // The dictionary may run its factory twice in a race; the lazy value starts one download only.
+        var download = _downloads.GetOrAdd(location.hash, _ => new Lazy<Task<byte[]>>(() => DownloadAsync(url, location)));
         try
         {
-            return await download.WaitAsync(cancel).ConfigureAwait(false);
+            return await download.Value.WaitAsync(cancel).ConfigureAwait(false);
         }
         finally
         {
-            if (download.IsCompleted) _downloads.TryRemove(new KeyValuePair<string, Task<byte[]>>(location.hash, download));
+            if (download.Value.IsCompleted) _downloads.TryRemove(new KeyValuePair<string, Lazy<Task<byte[]>>>(location.hash, download));
         }
     }
 
     private async Task<byte[]> DownloadAsync(Uri url, ContentLocation location)
     {
         await Task.Yield();
+        // Another load may have stored it between this load's cache look-up and its download.
+        if (_cache.Read(location) is { } cached) return cached;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_disposed.Token);
         cancel.CancelAfter(_options.operationTimeout);
         var bytes = await _http.GetAsync(new Uri(url, FilesPath + location.hash), location.size, cancel.Token).ConfigureAwait(false);

@@ -23,6 +23,9 @@ public sealed record DesktopSettings
 
     /// <summary>What the desktop host is told: the environment and a script of timed commands.</summary>
     public HostSettings host { get; init; } = new();
+
+    /// <summary>What the embedded content server is told: its port and answer delay.</summary>
+    public ContentSettings content { get; init; } = new();
 }
 
 /// <summary>
@@ -86,7 +89,10 @@ public static class DesktopOptions
         /// <summary>The desktop host's options (environment, script).</summary>
         public HostOptions host { get; } = new();
 
-        public IEnumerable<Option> all => [scene, width, height, frames, screenshot, .. host.all];
+        /// <summary>The embedded content server's options (port, delay).</summary>
+        public ContentOptions content { get; } = new();
+
+        public IEnumerable<Option> all => [scene, width, height, frames, screenshot, .. host.all, .. content.all];
     }
 
     /// <summary>Reads the parsed options into settings.</summary>
@@ -102,6 +108,7 @@ public static class DesktopOptions
             frames = frames ?? (screenshot is null ? null : 1),
             screenshot = screenshot is null ? null : Path.GetFullPath(screenshot),
             host = options.host.Read(result),
+            content = options.content.Read(result),
         };
     }
 

@@ -7,7 +7,7 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The module's own scene with the desktop host in the phone host's place: the host starts first, so that it
-/// hears the module's first log line and answers its environment query, then the module's scene wakes; the
+/// hears the module's first log line and answers its environment query, then the content server starts and the content system is registered, then the module's scene wakes; the
 /// host panel (buttons, keys, answers, log pane) is drawn over it.
 /// </summary>
 public static class ModuleDesktopScene
@@ -18,6 +18,8 @@ public static class ModuleDesktopScene
     {
         ArgumentNullException.ThrowIfNull(app);
         var host = DesktopHost.Start(app.world, app.settings.host);
+        var content = EmbeddedContent.Start(app.world, app.settings.content);
+        app.Closed += content.Dispose;
         ModuleScene.Build(app.world);
 
         var panel = new HostPanel(host.Send);

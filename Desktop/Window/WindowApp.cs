@@ -41,13 +41,36 @@ public sealed class WindowApp
     /// <summary>Runs at the start of each frame, before the world's frame, with the frame's seconds (input is read here).</summary>
     public event Action<float>? BeforeFrame;
 
-    /// <summary>Opens the window, runs the loop and closes it. 0 on success, 1 when the window or screenshot fails.</summary>
+    /// <summary>Runs once the loop has ended (servers and other scene resources stop here).</summary>
+    public event Action? Closed;
+
+    /// <summary>Opens the window, runs the loop and closes it. 0 on success, 1 when the window, a server or the screenshot fails.</summary>
     public int Run()
     {
-        if (!SceneCatalog.TryBuild(_settings.scene, this))
+        try
         {
-            Console.Error.WriteLine("Unknown scene: " + _settings.scene);
-            return CommandLine.BadUsage;
+            return RunScene();
+        }
+        finally
+        {
+            Closed?.Invoke();
+        }
+    }
+
+    private int RunScene()
+    {
+        try
+        {
+            if (!SceneCatalog.TryBuild(_settings.scene, this))
+            {
+                Console.Error.WriteLine("Unknown scene: " + _settings.scene);
+                return CommandLine.BadUsage;
+            }
+        }
+        catch (Desktop.ContentServer.ContentServerException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
         }
 
         var bounded = _settings.frames is not null;

@@ -30,10 +30,14 @@ public static class NativeMessageSender
         ArgumentNullException.ThrowIfNull(message);
         var handler = new NativeMessageSendHandler<T>();
         var action = new FlattenAction<T>(handler.CallSuccess, handler.CallFailure);
-        handler.updateRegisterInfo(callbackManager.RegisterCallback(action));
+        handler.updateRegisterInfo(callbackManager.RegisterCallback(action, IsNotice(message.GetMessageType())));
         NativeAPI.SendMessageToNative(message.GetMessageType(), message.ToJson(), action.callbackIdentifier);
         return handler;
     }
+
+    /// <summary>Notices the host need not answer: download reports, tap selection, the input lock and combos.</summary>
+    internal static bool IsNotice(MessageType type) => type is MessageType.AvatarAssetDownloadedInfo
+        or MessageType.GalaxyAvatarSelected or MessageType.GalaxySetInteractable or MessageType.GalaxyInteractionCombo;
 
     /// <summary>Sends a message that expects no answer.</summary>
     public static void SendOnly<T>(IBaseVeltraType<T> message) where T : class

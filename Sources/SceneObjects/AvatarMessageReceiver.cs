@@ -14,6 +14,9 @@ namespace SceneObjects
     /// </summary>
     public sealed class AvatarMessageReceiver : Behaviour, IAvatarMessageReceiver
     {
+        /// <summary>Largest camera height or distance taken from the host, in metres.</summary>
+        public const float MaxCameraOffset = 1000f;
+
         private Contexts? contexts;
 
         public void OnAvatarLoadMessageReceive(string? avatarJson, string? callbackIdentifier)
@@ -66,12 +69,26 @@ namespace SceneObjects
                 return;
             }
 
+            if (!IsCameraPose(transUp, targetDis))
+            {
+                Logger.Error(string.Format(CultureInfo.InvariantCulture, "Refused avatar camera parameters up:{0} dis: {1}: not a camera pose", transUp, targetDis));
+                return;
+            }
+
             mainEntry.ChangeCameraToAvatarScene();
             global.avatarUp = transUp;
             var camera = Global.VeltraCameraService!.Transform;
             var root = mainEntry.GetAvatarScenePosition();
             camera.position = root + Vector3.UnitY * transUp - camera.forward * targetDis;
         }
+
+        /// <summary>
+        /// Whether the height and distance can place the camera: finite, a distance not behind the point, and
+        /// both within <see cref="MaxCameraOffset"/> (beyond it the view is empty or loses precision).
+        /// </summary>
+        public static bool IsCameraPose(float transUp, float targetDis) =>
+            float.IsFinite(transUp) && float.IsFinite(targetDis) && targetDis >= 0f
+            && MathF.Abs(transUp) <= MaxCameraOffset && targetDis <= MaxCameraOffset;
 
         public void OnAvatarGestureInputMessageReceive(GestureType type, bool isActive)
         {

@@ -99,6 +99,7 @@ namespace SceneObjects
             galaxyMessageReceiver ??= GetComponentInChildren<GalaxyMessageReceiver>();
             avatarMessageReceiver ??= GetComponentInChildren<AvatarMessageReceiver>();
             mainEntry ??= GetComponentInChildren<MainEntry>();
+            nativeContent ??= new Materials.AssetManager.ContentService();
             NativeShell.Attach(this);
         }
 

@@ -304,6 +304,10 @@ namespace SceneObjects
         private static Feature BuildLoadResSystems(Contexts contexts)
         {
             var group = new Feature();
+            group.Add(new AvatarLoadPlayerResSystem(contexts, Global.VeltraViewService));
+            group.Add(new AssetLoadRemoveSystem(contexts));
+            group.Add(new AssetLoadAddSystem(contexts));
+            group.Add(new ScenodeLoadingSystem(contexts));
             group.Add(new ActiveSystem(contexts));
             group.Add(new TransformPositionSystem(contexts));
             group.Add(new TransformRotationSystem(contexts));

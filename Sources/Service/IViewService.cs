@@ -1,3 +1,4 @@
+using Materials.AssetManager.Avatar;
 using Platform.Engine;
 
 namespace Service
@@ -16,5 +17,8 @@ namespace Service
 
         /// <summary>A content object by key from the current scene's cache; none when the load fails.</summary>
         Task<SceneObject?> LoadAvatarTressilAssetWithKey(Contexts contexts, GameEntity? entity, string key);
+
+        /// <summary>Every part of a look, parts before ornaments, from the current scene's cache; succeeded only when all loaded.</summary>
+        Task<AvatarLoadResult<CustomActorLoadObject>> LoadAvatarTressilAssetWithJson(Contexts contexts, GameEntity? entity, string json);
     }
 }

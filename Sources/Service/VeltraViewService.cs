@@ -50,5 +50,11 @@ namespace Service
             var result = await AvatarLoadManager.LoadAssetAsync(key, contexts.input.isInAvatarScene);
             return result.Succeeded ? result.Value : null;
         }
+
+        public Task<AvatarLoadResult<CustomActorLoadObject>> LoadAvatarTressilAssetWithJson(Contexts contexts, GameEntity? entity, string json)
+        {
+            ArgumentNullException.ThrowIfNull(contexts);
+            return AvatarLoadManager.loadAvatarAssetsWithJsonString(json, contexts.input.isInAvatarScene);
+        }
     }
 }

@@ -3,7 +3,7 @@ using Service;
 
 /// <summary>
 /// The avatar scene's system graph: one group, <see cref="Game"/>, run each frame by the entry object while
-/// the avatar scene is shown. The avatar delete, load and part-change systems join it ahead of the gestures.
+/// the avatar scene is shown. It deletes the avatar, builds its skeleton and stores its look, changes one part, then runs the gestures.
 /// Without a camera (logged where it is looked up) the gestures, which turn and move it, are left out.
 /// </summary>
 public sealed class AvatarSystems : Feature
@@ -17,6 +17,9 @@ public sealed class AvatarSystems : Feature
         CameraService = cameraService;
 
         Game = new Feature("Game");
+        Game.Add(new AvatarDeleteSystem(contexts));
+        Game.Add(new AvatarLoadActionSystem(contexts, viewService));
+        Game.Add(new AvatarPartChangeSystem(contexts, viewService));
         if (cameraService != null)
         {
             Game.Add(new AvatarGestureInputSystem(contexts, cameraService));

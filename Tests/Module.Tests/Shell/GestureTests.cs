@@ -35,9 +35,13 @@ public sealed class GestureTests
     public void PinchMovesTheCameraAlongItsLineOfSight(string name, float distance, float change, float? factor)
     {
         using var module = AvatarScene(out _);
-        var target = module.Scene.AvatarScene.transform.position + Vector3.UnitY * module.Scene.Global.avatarUp;
         var forward = module.Camera.forward;
         var rotation = module.Camera.rotation;
+
+        // The world origin sits 0.1 beside the middle of the camera's move, so the two positions point far
+        // apart from it and spherical and linear interpolation between them differ well beyond the tolerance.
+        var target = new Vector3(0.1f, 0f, 0f) + forward * distance * (1f + (factor ?? 1f)) / 2f;
+        module.Scene.AvatarScene.transform.position = target - Vector3.UnitY * module.Scene.Global.avatarUp;
         module.Camera.position = target - forward * distance;
         var start = module.Camera.position;
         Touch(module, f =>
@@ -51,8 +55,9 @@ public sealed class GestureTests
         var expected = start;
         if (factor is { } f)
         {
-            var d = Vector3.Distance(target, start);
-            expected = (start + (target - forward * d * f)) / 2f;
+            var goal = target - forward * Vector3.Distance(target, start) * f;
+            expected = HalfwayAround(start, goal);
+            Assert.True(Vector3.Distance(expected, (start + goal) / 2f) > 0.01f, name + ": the fixture must tell the two apart");
         }
 
         Assert.True(Vector3.Distance(expected, module.Camera.position) < 1e-3f, $"{name}: expected {expected}, got {module.Camera.position}");
@@ -130,6 +135,15 @@ public sealed class GestureTests
         module.RunFrames();
         avatar = view.transform;
         return module;
+    }
+
+    /// <summary>Halfway from a to b about the origin: the direction turned half the angle, the length halfway.</summary>
+    private static Vector3 HalfwayAround(Vector3 a, Vector3 b)
+    {
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f));
+        var axis = Vector3.Normalize(Vector3.Cross(a, b));
+        var direction = Vector3.Transform(Vector3.Normalize(a), Quaternion.CreateFromAxisAngle(axis, angle / 2f));
+        return direction * (a.Length() + b.Length()) / 2f;
     }
 
     private static void Touch(ModuleWorld module, Action<Platform.Engine.Input.TouchTracker> script)

@@ -42,7 +42,8 @@ internal sealed class ModuleWorld : IDisposable
     /// combo table, in place of the minimal templates without animation.
     /// </param>
     /// <param name="withCameraService">Whether the main camera carries the camera service.</param>
-    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, bool shippedPlayers = false, bool withCameraService = true)
+    /// <param name="setUp">Runs on the new engine world before the module's scene wakes (a content system, stored files).</param>
+    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, bool shippedPlayers = false, bool withCameraService = true, Action<World>? setUp = null)
     {
         TestHost.Reset();
         Contexts.sharedInstance = new Contexts();
@@ -104,6 +105,7 @@ internal sealed class ModuleWorld : IDisposable
             World.GetFeature<IContentSource>(_ => content);
         }
 
+        setUp?.Invoke(World);
         Scene = ModuleScene.Build(World);
     }
 
@@ -158,6 +160,40 @@ internal sealed class ModuleWorld : IDisposable
         var view = Utils.PlayerGenerateUtils.createView(Contexts, Global.VeltraViewService, entity, userId, gender, false);
         view.Transform.position = position;
         return entity;
+    }
+
+    /// <summary>Runs frames until the task ends, for at most <paramref name="seconds"/> of real time.</summary>
+    public void RunUntil(Task task, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!task.IsCompleted)
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException("The module did not finish the work in time.");
+            }
+
+            World.RunFrame(Frame);
+            Thread.Sleep(1);
+        }
+
+        World.RunFrame(Frame);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of real time.</summary>
+    public void RunUntil(Func<bool> done, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException("The module did not get there in time.");
+            }
+
+            World.RunFrame(Frame);
+            Thread.Sleep(1);
+        }
     }
 
     public void Dispose()

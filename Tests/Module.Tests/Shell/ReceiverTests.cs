@@ -81,6 +81,27 @@ public sealed class ReceiverTests
         Assert.True(Vector3.Distance(along, module.Camera.forward) < 1e-4f);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 3f)]
+    [InlineData(0.8f, float.NegativeInfinity)]
+    [InlineData(float.NaN, 3f)]
+    [InlineData(0.8f, -3f)]
+    [InlineData(0.8f, 1e30f)]
+    [InlineData(-1e30f, 3f)]
+    public void CameraParametersThatCannotBeAPoseAreRefusedWithAnError(float up, float distance)
+    {
+        using var module = new ModuleWorld();
+        module.Entry.ChangeScene(2);
+        var pose = (module.Camera.position, module.Camera.rotation, module.Scene.Global.avatarUp);
+
+        module.Scene.AvatarMessageReceiver.OnCameraPosChangedMessageReceive(up, distance);
+
+        Assert.Equal(pose, (module.Camera.position, module.Camera.rotation, module.Scene.Global.avatarUp));
+        var error = Assert.Single(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Error);
+        Assert.StartsWith("Refused avatar camera parameters", error.Message);
+        Assert.Equal("Sources/SceneObjects/AvatarMessageReceiver", error.File);
+    }
+
     [Fact]
     public void GestureSwitchNeedsTheAvatarScene()
     {

@@ -169,6 +169,10 @@ public sealed class SceneSwitchTests
     public void AvatarMovesUnderTheAvatarRootKeepingItsTurn()
     {
         using var module = new ModuleWorld();
+        // A turned, scaled root tells keeping the world pose from keeping the local one.
+        var root = module.Scene.AvatarScene.transform;
+        root.rotation = Rotations.AngleAxis(90f, Vector3.UnitY);
+        root.localScale = new Vector3(2f, 2f, 2f);
         var avatar = module.World.CreateObject("Avatar");
         avatar.transform.position = new Vector3(3f, 4f, 5f);
         avatar.transform.rotation = Rotations.AngleAxis(30f, Vector3.UnitY);
@@ -180,7 +184,10 @@ public sealed class SceneSwitchTests
 
         Assert.Same(module.Scene.AvatarScene.transform, avatar.transform.parent);
         Assert.Equal(Vector3.Zero, avatar.transform.localPosition);
+        AssertNear(root.position, avatar.transform.position);
         Assert.True(Rotations.Angle(Rotations.AngleAxis(30f, Vector3.UnitY), avatar.transform.rotation) < 0.01f);
+        Assert.True(Rotations.Angle(Rotations.AngleAxis(-60f, Vector3.UnitY), avatar.transform.localRotation) < 0.01f);
+        AssertNear(Vector3.One, avatar.transform.lossyScale);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>

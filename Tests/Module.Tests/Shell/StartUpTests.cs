@@ -34,7 +34,8 @@ public sealed class StartUpTests
         Assert.Equal(new LogLine(PlovixVeltraLogType.Info, "Camera awake (0.00, 3.00, -6.00)", "Sources/Service/VeltraCameraService", "Awake", logs[0].Line), logs[0]);
         var entryLine = Assert.Single(logs, l => l.Message == "MainEntry.Awake()");
         Assert.Equal(("Sources/SceneObjects/MainEntry", "Awake"), (entryLine.File, entryLine.Member));
-        Assert.Single(TestHost.Calls("getCurrentEnvironment"));
+        // The content classes ask at their first use, while the module wakes: the loader, the catalogue task, the general loader.
+        Assert.Equal(3, TestHost.Calls("getCurrentEnvironment").Count);
         Assert.Empty(TestHost.Calls("onStateChange"));
         Assert.Same(module.Scene.Global, global::NativeBridge.Shell.NativeShell.Current);
 
@@ -42,7 +43,7 @@ public sealed class StartUpTests
 
         var ready = Assert.Single(TestHost.Calls("onStateChange"));
         Assert.Equal((int)PlovixVeltraState.Ready, ready.Arg<int>(0));
-        Assert.Single(TestHost.Calls("getCurrentEnvironment"));
+        Assert.Equal(3, TestHost.Calls("getCurrentEnvironment").Count);
     }
 
     [Fact]

@@ -1,32 +1,145 @@
 using System.Globalization;
+using Model;
 using NativeBridge;
 using NativeBridge.Message.Sender;
 using NativeBridge.Message.Veltra;
 using Platform.Engine;
-using SceneObjects;
 using Utils;
 
 namespace Materials.AssetManager.Avatar
 {
     /// <summary>
-    /// The content loader by key. Until the remote content system stands behind it, a key loads through the
-    /// world's <see cref="IContentSource"/> (the shipped sample content by default). Its first use fixes the
-    /// content environment by asking the host; every load is reported to the host with message 102.
+    /// The content loader by key. Every load waits for the one-time catalogue task, checks that the catalogue
+    /// knows the keys, loads them one after another, records each loaded key's version and reports each
+    /// attempt to the host with message 102. Its first use fixes the content environment.
     /// </summary>
     public static class AvatarLoadManager
     {
+        public const string RoomVariantSuffix = "_low";
+
         private static DisposeBag? _disposeBag;
 
-        /// <summary>The host's environment, asked once at the loader's first use; none before it.</summary>
-        public static PlovixVeltraEnvironment? Environment { get; private set; }
+        public static async Task<AvatarLoadResult<CustomActorLoadObject>> loadAvatarAssetsWithJsonString(string? json, bool isAvatarScene)
+        {
+            FirstUse();
+            var look = AvatarMessageHelper.CreateAvatarWholeFromJSON(json);
+            return look == null ? default : await loadAvatarAssets(look, isAvatarScene);
+        }
 
-        /// <summary>A content object by key from the general cache.</summary>
-        public static Task<AvatarLoadResult<SceneObject>> LoadAssetAsync(string key)
-            => LoadAsync(key, "start download asset with : ", "download asset success : ", "download asset error : ");
+        public static async Task<AvatarLoadResult<CustomActorLoadObject>> loadAvatarAssets(CustomActor look, bool isAvatarScene)
+        {
+            FirstUse();
+            var parts = await loadAssetsAsync(look.parts ?? [], isAvatarScene);
+            var ornaments = await loadAssetsAsync(look.ornaments ?? [], isAvatarScene);
+            if (!parts.Succeeded || !ornaments.Succeeded)
+            {
+                return default;
+            }
+
+            return new AvatarLoadResult<CustomActorLoadObject>(true, new CustomActorLoadObject { parts = parts.Value!, ornaments = ornaments.Value! });
+        }
+
+        public static async Task<AvatarLoadResult<List<CustomActorPartLoadObject>>> loadAssetsAsync(List<CustomActorPart> parts, bool isAvatarScene)
+        {
+            FirstUse();
+            if (!await AssetManager.UpdateCatalogAndBuildResourceConfig())
+            {
+                return default;
+            }
+
+            await HandleGalaxyAvatarParts(parts, isAvatarScene);
+            if (!await isAllRemoteAssetsExist(parts))
+            {
+                return default;
+            }
+
+            var loaded = new List<CustomActorPartLoadObject>(parts.Count);
+            foreach (var part in parts)
+            {
+                var result = await loadPartAssetAsync(part, isAvatarScene);
+                if (result.Succeeded)
+                {
+                    loaded.Add(result.Value!);
+                }
+            }
+
+            return loaded.Count == parts.Count ? new AvatarLoadResult<List<CustomActorPartLoadObject>>(true, loaded) : default;
+        }
+
+        /// <summary>In the room, a part whose "_low" variant is in the catalogue loads that variant instead.</summary>
+        public static async Task<bool> HandleGalaxyAvatarParts(List<CustomActorPart> parts, bool isAvatarScene)
+        {
+            if (isAvatarScene)
+            {
+                return true;
+            }
+
+            foreach (var part in parts)
+            {
+                var low = (part.partName ?? string.Empty) + RoomVariantSuffix;
+                if (await isRemoteAssetExist(low))
+                {
+                    part.partName = low;
+                }
+            }
+
+            return true;
+        }
+
+        public static async Task<AvatarLoadResult<CustomActorPartLoadObject>> loadPartAssetAsync(CustomActorPart part, bool isAvatarScene)
+        {
+            var key = part.partName ?? string.Empty;
+            var result = await LoadAssetAsync(key, isAvatarScene);
+            NotifyNativeAssetDownloaded(key, result.Succeeded);
+            return result.Succeeded ? new AvatarLoadResult<CustomActorPartLoadObject>(true, new CustomActorPartLoadObject(part, result.Value!)) : default;
+        }
 
         /// <summary>A content object by key from the cache of one scene.</summary>
-        public static Task<AvatarLoadResult<SceneObject>> LoadAssetAsync(string key, bool isAvatarScene)
-            => LoadAsync(key, "start download asset with:", "download asset success", "download asset error");
+        public static Task<AvatarLoadResult<SceneObject>> LoadAssetAsync(string? key, bool isAvatarScene) =>
+            LoadKeyAsync(
+                key ?? string.Empty,
+                "start download asset with:",
+                "download asset success",
+                "download asset error",
+                guarded => AvatarTressilsManager.LoadAssetAsync<SceneObject>(guarded, isAvatarScene));
+
+        /// <summary>A content object by key from the general cache (the scenery, the player bar).</summary>
+        public static Task<AvatarLoadResult<SceneObject>> LoadAssetAsync(string? key) =>
+            LoadKeyAsync(
+                key ?? string.Empty,
+                "start download asset with : ",
+                "download asset success : ",
+                "download asset error : ",
+                async guarded =>
+                {
+                    var (succeeded, value) = await GeneralAssetLoader.LoadAsync(guarded);
+                    return new AvatarLoadResult<SceneObject>(succeeded, value);
+                });
+
+        public static async Task<bool> isRemoteAssetExist(string? key)
+        {
+            var guarded = key ?? string.Empty;
+            var found = ContentKey.IsValid(guarded) && await RemoteAssets.Current().LocationCountAsync(guarded) > 0;
+            Logger.Info((found ? "asset is exist in remote:" : "asset is not exist in remote:") + guarded);
+            return found;
+        }
+
+        public static async Task<bool> isAllRemoteAssetsExist(List<CustomActorPart> parts)
+        {
+            var all = true;
+            foreach (var part in parts)
+            {
+                if (!await isRemoteAssetExist(part.partName))
+                {
+                    Logger.Error("asset is not exist in remote:" + (part.partName ?? string.Empty));
+                    all = false;
+                }
+            }
+
+            return all;
+        }
+
+        public static void ReleaseAssets(bool isAvatarScene) => AvatarTressilsManager.ReleaseAssets(isAvatarScene);
 
         /// <summary>Tells the host whether a key's content is at hand (message 102); nothing waits for the answer.</summary>
         public static void NotifyNativeAssetDownloaded(string partName, bool isDownloaded)
@@ -39,41 +152,41 @@ namespace Materials.AssetManager.Avatar
                 .DisposedBy(FirstUse());
         }
 
-        private static async Task<AvatarLoadResult<SceneObject>> LoadAsync(string key, string start, string success, string failure)
+        /// <summary>Forgets the loader's, the caches' and the catalogue's process state (tests start clean).</summary>
+        internal static void ResetFirstUse()
+        {
+            _disposeBag = null;
+            ResourceVersionHelper.Reset();
+            AvatarTressilsManager.Reset();
+            GeneralAssetLoader.Reset();
+            AssetStorage.Reset();
+            DravoEnvironment.Reset();
+        }
+
+        private static async Task<AvatarLoadResult<SceneObject>> LoadKeyAsync(
+            string key, string start, string success, string failure, Func<string, Task<AvatarLoadResult<SceneObject>>> load)
         {
             FirstUse();
-            key ??= string.Empty;
-            Logger.Info(start + key);
-            SceneObject? template = null;
-            try
+            if (await AssetManager.UpdateCatalogAndBuildResourceConfig() && await isRemoteAssetExist(key))
             {
-                var world = Global.Instance?.world;
-                if (world != null)
+                Logger.Info(start + key, member: nameof(LoadAssetAsync));
+                var result = await load(key);
+                if (result.Succeeded && result.Value != null)
                 {
-                    template = await world.GetFeature<IContentSource>(static w => new BuiltInContentSource(w)).LoadAsync(key);
+                    AssetManager.updateAssetVersion(key);
+                    AssetStorage.SaveAssetsVersionMap();
+                    Logger.Info(success + key, member: nameof(LoadAssetAsync));
+                    NotifyNativeAssetDownloaded(key, true);
+                    return result;
                 }
             }
-            catch (Exception e)
-            {
-                Logger.Error(failure + key + ": " + e.Message);
-                NotifyNativeAssetDownloaded(key, false);
-                return new AvatarLoadResult<SceneObject>(false, null);
-            }
 
-            if (template == null)
-            {
-                Logger.Error(failure + key);
-                NotifyNativeAssetDownloaded(key, false);
-                return new AvatarLoadResult<SceneObject>(false, null);
-            }
-
-            Logger.Info(success + key);
-            NotifyNativeAssetDownloaded(key, true);
-            return new AvatarLoadResult<SceneObject>(true, template);
+            Logger.Error(failure + key, member: nameof(LoadAssetAsync));
+            NotifyNativeAssetDownloaded(key, false);
+            return default;
         }
 
         /// <summary>The loader's first use: the bag for the answers of message 102, and the content environment.</summary>
-        /// <remarks>Like every load, it runs on the main thread.</remarks>
         private static DisposeBag FirstUse()
         {
             if (_disposeBag != null)
@@ -82,15 +195,8 @@ namespace Materials.AssetManager.Avatar
             }
 
             _disposeBag = new DisposeBag();
-            Environment = NativeAPI.GetCurrentEnvironment();
+            DravoEnvironment.Update();
             return _disposeBag;
-        }
-
-        /// <summary>Forgets the first use, so that a fresh module start in the same process asks the host again (tests).</summary>
-        internal static void ResetFirstUse()
-        {
-            _disposeBag = null;
-            Environment = null;
         }
     }
 }

@@ -1,0 +1,40 @@
+using System.Net;
+
+namespace Platform.Content;
+
+/// <summary>Bounded GET requests below the content URL: a body longer than the bound fails, whatever the server says.</summary>
+internal sealed class ContentHttp : IDisposable
+{
+    private readonly HttpClient _client;
+
+    public ContentHttp(ContentSystemOptions options)
+    {
+        _client = options.httpHandler is null
+            ? new HttpClient()
+            : new HttpClient(options.httpHandler, options.disposeHttpHandler);
+        _client.Timeout = options.requestTimeout;
+    }
+
+    /// <summary>The body of <paramref name="url"/>, at most <paramref name="maxBytes"/> long.</summary>
+    public async Task<byte[]> GetAsync(Uri url, long maxBytes, CancellationToken cancel)
+    {
+        using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        if (response.StatusCode != HttpStatusCode.OK)
+            throw new ContentException("the content service answered " + ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " for " + url.AbsolutePath);
+        var declared = response.Content.Headers.ContentLength;
+        if (declared > maxBytes) throw new ContentException($"the download is larger than {maxBytes} bytes");
+        await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var buffer = new MemoryStream(declared is { } length ? (int)length : 4096);
+        var chunk = new byte[81920];
+        while (true)
+        {
+            var read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
+            if (read == 0) break;
+            if (buffer.Length + read > maxBytes) throw new ContentException($"the download is larger than {maxBytes} bytes");
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    public void Dispose() => _client.Dispose();
+}

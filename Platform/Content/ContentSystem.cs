@@ -1,0 +1,416 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text;
+using Platform.Engine;
+
+namespace Platform.Content;
+
+/// <summary>
+/// The remote asset system: reads a catalogue and content from a content service below one content URL, and
+/// keeps downloads in a cache on disk named by content hash. Content keys are only looked up in the catalogue;
+/// they never become a file name or part of a URL. Every operation returns a <see cref="ContentOperation{T}"/>
+/// whose outcome is published on the caller's synchronization context; every operation ends, at the latest
+/// after <see cref="ContentSystemOptions.operationTimeout"/>.
+/// </summary>
+public sealed class ContentSystem : IDisposable
+{
+    /// <summary>The catalogue below the content URL.</summary>
+    public const string CatalogPath = "catalog.json";
+
+    /// <summary>The hash of the catalogue's bytes, as 64 hexadecimal digits.</summary>
+    public const string CatalogHashPath = "catalog.hash";
+
+    /// <summary>The folder of content files below the content URL, each named by its hash.</summary>
+    public const string FilesPath = "files/";
+
+    private static readonly IReadOnlyList<ContentLocation> NoLocations = Array.Empty<ContentLocation>();
+
+    private readonly World _world;
+    private readonly ContentSystemOptions _options;
+    private readonly DownloadCache _cache;
+    private readonly ContentHttp _http;
+    private readonly CancellationTokenSource _disposed = new();
+    private readonly ConcurrentDictionary<string, Lazy<Task<byte[]>>> _downloads = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly Dictionary<string, LoadedTemplate> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, string> _templateHashes = new(ReferenceEqualityComparer.Instance);
+    private ContentOperation<bool>? _initialize;
+    private Task? _initialized;
+    private Uri? _base;
+    private volatile Catalog? _catalog;
+
+    public ContentSystem(World world, ContentSystemOptions options)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _options = options ?? throw new ArgumentNullException(nameof(options));
+        _cache = new DownloadCache(options.cacheFolder);
+        _http = new ContentHttp(options);
+    }
+
+    /// <summary>The content service's base address from the options, without a trailing '/'; none when not configured.</summary>
+    public string? serviceBaseAddress => _options.serviceBaseAddress?.TrimEnd('/');
+
+    /// <summary>The content URL given at initialisation; none before.</summary>
+    public string? contentUrl { get; private set; }
+
+    /// <summary>The download cache's folder.</summary>
+    public string cacheFolder => _cache.folder;
+
+    /// <summary>The catalogues now in use (one per content URL); empty until one is loaded.</summary>
+    public IReadOnlyList<IResourceLocator> resourceLocators => _catalog is { } catalog ? new IResourceLocator[] { catalog } : Array.Empty<IResourceLocator>();
+
+    /// <summary>Makes a content system for the world and registers it as the world's feature for <see cref="Find"/>.</summary>
+    /// <exception cref="InvalidOperationException">The world has one already.</exception>
+    public static ContentSystem Register(World world, ContentSystemOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var slot = world.GetFeature(static _ => new Registration());
+        if (slot.system is not null) throw new InvalidOperationException("The world has a content system already.");
+        slot.system = new ContentSystem(world, options);
+        return slot.system;
+    }
+
+    /// <summary>The world's registered content system, or none.</summary>
+    public static ContentSystem? Find(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetFeature(static _ => new Registration()).system;
+    }
+
+    /// <summary>
+    /// Starts the system on a content URL: the last catalogue cached for that URL, or else the service's. Later calls
+    /// with the same URL give the same operation; a call with another URL starts over on it.
+    /// </summary>
+    public ContentOperation<bool> InitializeAsync(string contentUrl)
+    {
+        ArgumentNullException.ThrowIfNull(contentUrl);
+        lock (_gate)
+        {
+            var trimmed = contentUrl.TrimEnd('/');
+            if (_initialize is not null && this.contentUrl == trimmed) return _initialize;
+            var operation = new ContentOperation<bool>("initialise", SynchronizationContext.Current);
+            if (!Uri.TryCreate(trimmed + "/", UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps)
+                || url.Query.Length > 0 || url.Fragment.Length > 0)
+                return operation.Fail("the content URL is not an absolute HTTP address");
+            this.contentUrl = trimmed;
+            _base = url;
+            _catalog = null;
+            _initialize = Run(operation, async cancel =>
+            {
+                var catalog = ReadCachedCatalog(trimmed) ?? await DownloadCatalogAsync(url, trimmed, cancel).ConfigureAwait(false);
+                _catalog = catalog;
+                return () => true;
+            });
+            _initialized = _initialize.task;
+            return _initialize;
+        }
+    }
+
+    /// <summary>
+    /// Asks the service whether its catalogue differs from the one in use; the result lists the identifiers of the
+    /// catalogues to update (empty when none).
+    /// </summary>
+    public ContentOperation<IReadOnlyList<string>> CheckForCatalogUpdates()
+    {
+        var operation = new ContentOperation<IReadOnlyList<string>>("check for catalogue updates", SynchronizationContext.Current);
+        return Run(operation, async cancel =>
+        {
+            var (url, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
+            var hash = await DownloadCatalogHashAsync(url, cancel).ConfigureAwait(false);
+            IReadOnlyList<string> outdated = hash == catalog.hash ? Array.Empty<string>() : new[] { catalog.locatorId };
+            return () => outdated;
+        });
+    }
+
+    /// <summary>Downloads the named catalogues anew and puts them in use; the result is their locators.</summary>
+    public ContentOperation<IReadOnlyList<IResourceLocator>> UpdateCatalogs(IEnumerable<string> catalogIds)
+    {
+        ArgumentNullException.ThrowIfNull(catalogIds);
+        var ids = catalogIds.Take(16).ToList();
+        var operation = new ContentOperation<IReadOnlyList<IResourceLocator>>("update catalogues", SynchronizationContext.Current);
+        return Run(operation, async cancel =>
+        {
+            var (url, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
+            foreach (var id in ids)
+                if (id != catalog.locatorId) throw new ContentException("there is no catalogue " + ContentKey.Printable(id));
+            if (ids.Count == 0) return () => Array.Empty<IResourceLocator>();
+            var updated = await DownloadCatalogAsync(url, contentUrl!, cancel).ConfigureAwait(false);
+            _catalog = updated;
+            IReadOnlyList<IResourceLocator> locators = new IResourceLocator[] { updated };
+            return () => locators;
+        });
+    }
+
+    /// <summary>The locations of a key: one when the catalogue knows it, none otherwise (also for texts that are no key).</summary>
+    public ContentOperation<IReadOnlyList<ContentLocation>> LoadResourceLocationsAsync(string key)
+    {
+        var operation = new ContentOperation<IReadOnlyList<ContentLocation>>("locate " + ContentKey.Printable(key), SynchronizationContext.Current);
+        if (!ContentKey.IsValid(key)) return operation.Succeed(NoLocations);
+        if (IsReady(out var ready)) return operation.Succeed(Locations(ready, key));
+        return Run(operation, async cancel =>
+        {
+            var (_, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
+            var found = Locations(catalog, key);
+            return () => found;
+        });
+    }
+
+    /// <summary>The bytes still to download for a key: 0 when its content is in the cache.</summary>
+    public ContentOperation<long> GetDownloadSizeAsync(string key)
+    {
+        var operation = new ContentOperation<long>("download size of " + ContentKey.Printable(key), SynchronizationContext.Current);
+        if (!ContentKey.IsValid(key)) return operation.Fail("not a content key");
+        if (IsReady(out var ready))
+            return ready.Find(key) is { } found ? operation.Succeed(_cache.Has(found) ? 0 : found.size) : operation.Fail("the catalogue has no such key");
+        return Run(operation, async cancel =>
+        {
+            var (_, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
+            var location = catalog.Find(key) ?? throw new ContentException("the catalogue has no such key");
+            var size = _cache.Has(location) ? 0 : location.size;
+            return () => size;
+        });
+    }
+
+    /// <summary>Loads a template (as <see cref="SceneObject"/>, never an instance) or a text (as <see cref="TextAsset"/>) by key.</summary>
+    public ContentOperation<T> LoadAssetAsync<T>(string key) where T : class
+    {
+        var operation = new ContentOperation<T>("load " + ContentKey.Printable(key), SynchronizationContext.Current);
+        if (!ContentKey.IsValid(key)) return operation.Fail("not a content key");
+        operation.OnReleaseResult(value => Release(value));
+        if (IsReady(out var ready) && ready.Find(key) is { kind: ContentKind.Template } known)
+        {
+            if (!typeof(T).IsAssignableFrom(typeof(SceneObject))) return operation.Fail(MismatchReason<T>(known));
+            if (TryReuseTemplate(known.hash, out var reused)) return operation.Succeed((T)(object)reused!);
+        }
+        return Run(operation, async cancel =>
+        {
+            var (_, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
+            var location = catalog.Find(key) ?? throw new ContentException("the catalogue has no such key");
+            if (location.kind == ContentKind.Template ? !typeof(T).IsAssignableFrom(typeof(SceneObject)) : !typeof(T).IsAssignableFrom(typeof(TextAsset)))
+                throw new ContentException(MismatchReason<T>(location));
+            var bytes = await GetBytesAsync(location, cancel).ConfigureAwait(false);
+            var text = DecodeUtf8(bytes);
+            if (location.kind == ContentKind.Text) return () => (T)(object)new TextAsset(text);
+            return () => (T)(object)TemplateOf(location, text);
+        });
+    }
+
+    /// <summary>Loads a template by key: the template asset, to be copied with Instantiate.</summary>
+    public ContentOperation<SceneObject> LoadTemplateAsync(string key) => LoadAssetAsync<SceneObject>(key);
+
+    /// <summary>Loads a text asset by key.</summary>
+    public ContentOperation<TextAsset> LoadTextAsync(string key) => LoadAssetAsync<TextAsset>(key);
+
+    /// <summary>Releases an operation: the same as <see cref="ContentOperation.Release"/>.</summary>
+    public void Release(ContentOperation operation)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        operation.Release();
+    }
+
+    /// <summary>
+    /// Releases one reference to a loaded asset. A template's last release forgets it; instances made from it stay.
+    /// Anything the system did not load is ignored.
+    /// </summary>
+    public void Release(object asset)
+    {
+        if (asset is not SceneObject template) return;
+        lock (_gate)
+        {
+            if (!_templateHashes.TryGetValue(template, out var hash) || !_templates.TryGetValue(hash, out var loaded)) return;
+            if (--loaded.references > 0) return;
+            _templates.Remove(hash);
+            _templateHashes.Remove(template);
+        }
+    }
+
+    /// <summary>Drops the cached download of one key; the result is false when the catalogue does not know the key.</summary>
+    public ContentOperation<bool> ClearDependencyCacheAsync(string key)
+    {
+        var operation = new ContentOperation<bool>("clear the download of " + ContentKey.Printable(key), SynchronizationContext.Current);
+        if (!ContentKey.IsValid(key)) return operation.Fail("not a content key");
+        return Run(operation, async cancel =>
+        {
+            var (_, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
+            if (catalog.Find(key) is not { } location) return () => false;
+            var deleted = _cache.Delete(location.hash);
+            return () => deleted;
+        });
+    }
+
+    /// <summary>Deletes every cached download (the catalogues stay); false when some file could not be deleted.</summary>
+    public bool ClearCache() => _cache.Clear();
+
+    public void Dispose()
+    {
+        if (_disposed.IsCancellationRequested) return;
+        _disposed.Cancel();
+        _http.Dispose();
+    }
+
+    private ContentOperation<T> Run<T>(ContentOperation<T> operation, Func<CancellationToken, Task<Func<T>>> work)
+    {
+        var name = operation.name;
+        var timeout = _options.operationTimeout;
+        return operation.Start(async () =>
+        {
+            using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_disposed.Token);
+            cancel.CancelAfter(timeout);
+            try
+            {
+                return await work(cancel.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException e) when (_disposed.IsCancellationRequested)
+            {
+                throw new ContentException(name + ": the content system was disposed", e);
+            }
+            catch (OperationCanceledException e)
+            {
+                throw new ContentException(name + ": timed out after " + Seconds(cancel.IsCancellationRequested ? timeout : _options.requestTimeout), e);
+            }
+            catch (Exception e) when (e is ContentException or HttpRequestException or IOException or UnauthorizedAccessException)
+            {
+                throw new ContentException(name + ": " + e.Message, e);
+            }
+        });
+    }
+
+    private bool IsReady(out Catalog catalog)
+    {
+        catalog = _catalog!;
+        return catalog is not null && _initialized is { IsCompleted: true };
+    }
+
+    private async Task<(Uri url, Catalog catalog)> ReadyAsync(CancellationToken cancel)
+    {
+        Task? initialized;
+        lock (_gate) initialized = _initialized;
+        if (initialized is null) throw new ContentException("the content system is not initialised");
+        await initialized.WaitAsync(cancel).ConfigureAwait(false);
+        var catalog = _catalog ?? throw new ContentException("the content system has no catalogue: " + (_initialize?.operationException?.Message ?? "its initialisation failed"));
+        return (_base!, catalog);
+    }
+
+    private static IReadOnlyList<ContentLocation> Locations(Catalog catalog, string key) =>
+        catalog.Find(key) is { } location ? new[] { location } : NoLocations;
+
+    private Catalog? ReadCachedCatalog(string url)
+    {
+        var bytes = _cache.ReadCatalog(url, _options.maxCatalogBytes);
+        if (bytes is null) return null;
+        try
+        {
+            return Catalog.Parse(bytes, _options);
+        }
+        catch (ContentException e)
+        {
+            _world.log.LogWarning("The cached catalogue is not usable, downloading it anew: " + e.Message);
+            return null;
+        }
+    }
+
+    private async Task<string> DownloadCatalogHashAsync(Uri url, CancellationToken cancel)
+    {
+        var bytes = await _http.GetAsync(new Uri(url, CatalogHashPath), ContentHash.Length + 2, cancel).ConfigureAwait(false);
+        var hash = Encoding.ASCII.GetString(bytes).Trim();
+        if (!ContentHash.IsValid(hash)) throw new ContentException("the catalogue's hash is not a content hash");
+        return hash;
+    }
+
+    private async Task<Catalog> DownloadCatalogAsync(Uri url, string cacheName, CancellationToken cancel)
+    {
+        var hash = await DownloadCatalogHashAsync(url, cancel).ConfigureAwait(false);
+        var bytes = await _http.GetAsync(new Uri(url, CatalogPath), _options.maxCatalogBytes, cancel).ConfigureAwait(false);
+        if (ContentHash.Of(bytes) != hash) throw new ContentException("the catalogue does not match its hash");
+        var catalog = Catalog.Parse(bytes, _options);
+        _cache.WriteCatalog(cacheName, bytes);
+        return catalog;
+    }
+
+    /// <summary>The content's bytes: from the cache, or downloaded once however many loads ask at the same time.</summary>
+    private async Task<byte[]> GetBytesAsync(ContentLocation location, CancellationToken cancel)
+    {
+        if (_cache.Read(location) is { } cached) return cached;
+        var url = _base!;
+        // The dictionary may run its factory twice in a race; the lazy value starts one download only.
+        var download = _downloads.GetOrAdd(location.hash, _ => new Lazy<Task<byte[]>>(() => DownloadAsync(url, location)));
+        try
+        {
+            return await download.Value.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (download.Value.IsCompleted) _downloads.TryRemove(new KeyValuePair<string, Lazy<Task<byte[]>>>(location.hash, download));
+        }
+    }
+
+    private async Task<byte[]> DownloadAsync(Uri url, ContentLocation location)
+    {
+        await Task.Yield();
+        // Another load may have stored it between this load's cache look-up and its download.
+        if (_cache.Read(location) is { } cached) return cached;
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_disposed.Token);
+        cancel.CancelAfter(_options.operationTimeout);
+        var bytes = await _http.GetAsync(new Uri(url, FilesPath + location.hash), location.size, cancel.Token).ConfigureAwait(false);
+        if (bytes.Length != location.size || ContentHash.Of(bytes) != location.hash)
+            throw new ContentException("the download does not match its hash");
+        _cache.Write(location.hash, bytes);
+        return bytes;
+    }
+
+    private static string DecodeUtf8(byte[] bytes)
+    {
+        try
+        {
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new ContentException("the content is not UTF-8 text", e);
+        }
+    }
+
+    private bool TryReuseTemplate(string hash, out SceneObject? template)
+    {
+        lock (_gate)
+        {
+            if (_templates.TryGetValue(hash, out var loaded) && !loaded.asset.isDestroyed)
+            {
+                loaded.references++;
+                template = loaded.asset;
+                return true;
+            }
+        }
+        template = null;
+        return false;
+    }
+
+    /// <summary>Runs where the outcome is published (the main thread): templates are read and shared there.</summary>
+    private SceneObject TemplateOf(ContentLocation location, string text)
+    {
+        if (TryReuseTemplate(location.hash, out var reused)) return reused!;
+        var asset = _world.templates.Read(text, location.primaryKey);
+        lock (_gate)
+        {
+            _templates[location.hash] = new LoadedTemplate(asset);
+            _templateHashes[asset] = location.hash;
+        }
+        return asset;
+    }
+
+    private static string MismatchReason<T>(ContentLocation location) =>
+        "the key holds a " + (location.kind == ContentKind.Template ? "template" : "text") + ", not a " + typeof(T).Name;
+
+    private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s";
+
+    private sealed class LoadedTemplate(SceneObject asset)
+    {
+        public readonly SceneObject asset = asset;
+        public int references = 1;
+    }
+
+    private sealed class Registration
+    {
+        public ContentSystem? system;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Text;
+
+namespace Platform.Content;
+
+/// <summary>
+/// The download cache on disk: content files named by their hash under "files/", and the last catalogue of each
+/// content URL under "catalogs/", named by the hash of the URL. No name here comes from a content key. Every
+/// write goes to a temporary file first and is moved into place, so a crash never leaves half a file; every read
+/// is checked against its hash, and a file that fails the check is deleted.
+/// </summary>
+internal sealed class DownloadCache
+{
+    private readonly string _files;
+    private readonly string _catalogs;
+
+    public DownloadCache(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        this.folder = Path.GetFullPath(folder);
+        _files = Path.Combine(this.folder, "files");
+        _catalogs = Path.Combine(this.folder, "catalogs");
+    }
+
+    public string folder { get; }
+
+    public bool Has(ContentLocation location)
+    {
+        var info = new FileInfo(FileOf(location.hash));
+        return info.Exists && info.Length == location.size;
+    }
+
+    /// <summary>The cached bytes of the content, or none when absent or not matching its hash.</summary>
+    public byte[]? Read(ContentLocation location)
+    {
+        var file = FileOf(location.hash);
+        var bytes = ReadBounded(file, location.size);
+        if (bytes is null) return null;
+        if (bytes.Length == location.size && ContentHash.Of(bytes) == location.hash) return bytes;
+        TryDelete(file);
+        return null;
+    }
+
+    public void Write(string hash, ReadOnlySpan<byte> bytes) => WriteAtomically(FileOf(hash), bytes);
+
+    public bool Delete(string hash) => TryDelete(FileOf(hash));
+
+    /// <summary>Deletes every cached content file; false when some could not be deleted.</summary>
+    public bool Clear()
+    {
+        if (!Directory.Exists(_files)) return true;
+        var all = true;
+        foreach (var file in Directory.EnumerateFiles(_files))
+            all &= TryDelete(file);
+        return all;
+    }
+
+    public byte[]? ReadCatalog(string contentUrl, long maxBytes) => ReadBounded(CatalogOf(contentUrl), maxBytes);
+
+    public void WriteCatalog(string contentUrl, ReadOnlySpan<byte> bytes) => WriteAtomically(CatalogOf(contentUrl), bytes);
+
+    private string FileOf(string hash)
+    {
+        // Hashes are checked where they are read; this is the last guard before a name is made.
+        if (!ContentHash.IsValid(hash)) throw new ContentException("not a content hash");
+        return Path.Combine(_files, hash);
+    }
+
+    private string CatalogOf(string contentUrl) => Path.Combine(_catalogs, ContentHash.Of(Encoding.UTF8.GetBytes(contentUrl)) + ".json");
+
+    private static byte[]? ReadBounded(string file, long maxBytes)
+    {
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            if (stream.Length > maxBytes) return null;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteAtomically(string file, ReadOnlySpan<byte> bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var temporary = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, file, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    private static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

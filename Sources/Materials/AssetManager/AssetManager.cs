@@ -1,0 +1,61 @@
+namespace Materials.AssetManager
+{
+    /// <summary>The content operations behind the loads and the host's content commands.</summary>
+    public static class AssetManager
+    {
+        /// <summary>Most keys asked about in one downloaded-status query.</summary>
+        public const int MaxStatusKeys = 1024;
+
+        public static Task<bool> UpdateCatalogAndBuildResourceConfig() => ResourceVersionHelper.UpdateCatalogAndBuildResourceConfigTask();
+
+        public static void updateAssetVersion(string key) => ResourceVersionHelper.updateAssetVersion(key);
+
+        /// <summary>The comma-separated keys, in order and with repeats, whose content is fully downloaded.</summary>
+        public static async Task<string> GetAssetsDownloadedStatus(string? keys)
+        {
+            var remote = RemoteAssets.Current();
+            var downloaded = new List<string>();
+            var pieces = (keys ?? string.Empty).Split(',');
+            foreach (var piece in pieces.Length > MaxStatusKeys ? pieces[..MaxStatusKeys] : pieces)
+            {
+                if (!ContentKey.IsValid(piece) || await remote.LocationCountAsync(piece) == 0)
+                {
+                    continue;
+                }
+
+                if (await remote.DownloadSizeAsync(piece) == 0)
+                {
+                    downloaded.Add(piece);
+                }
+            }
+
+            return string.Join(",", downloaded);
+        }
+
+        /// <summary>Drops the whole download cache and the version store.</summary>
+        public static void ClearTressilsCache()
+        {
+            RemoteAssets.Current().ClearAllCache();
+            AssetStorage.ClearAllStorage();
+        }
+
+        public static async Task GetDownLoadSize(string key, Action<long> complete, Action failure)
+        {
+            var size = await RemoteAssets.Current().DownloadSizeAsync(key ?? string.Empty);
+            if (size is { } bytes)
+            {
+                complete(bytes);
+            }
+            else
+            {
+                failure();
+            }
+        }
+
+        public static void ClearTressilDependencyCacheAsync(string key)
+        {
+            RemoteAssets.Current().ClearDependencyCache(key);
+            AssetStorage.ClearAssetVersion(key);
+        }
+    }
+}

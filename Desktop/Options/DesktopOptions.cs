@@ -23,6 +23,9 @@ public sealed record DesktopSettings
 
     /// <summary>What the desktop host is told: the environment and a script of timed commands.</summary>
     public HostSettings host { get; init; } = new();
+
+    /// <summary>The room server the module's room talks to, and whether to enter the room at start.</summary>
+    public RoomSettings room { get; init; } = new();
 }
 
 /// <summary>
@@ -86,7 +89,10 @@ public static class DesktopOptions
         /// <summary>The desktop host's options (environment, script).</summary>
         public HostOptions host { get; } = new();
 
-        public IEnumerable<Option> all => [scene, width, height, frames, screenshot, .. host.all];
+        /// <summary>The room's options (server, joining, bots, disturbances).</summary>
+        public RoomOptions room { get; } = new();
+
+        public IEnumerable<Option> all => [scene, width, height, frames, screenshot, .. host.all, .. room.all];
     }
 
     /// <summary>Reads the parsed options into settings.</summary>
@@ -102,6 +108,7 @@ public static class DesktopOptions
             frames = frames ?? (screenshot is null ? null : 1),
             screenshot = screenshot is null ? null : Path.GetFullPath(screenshot),
             host = options.host.Read(result),
+            room = options.room.Read(result),
         };
     }
 
@@ -121,7 +128,7 @@ public static class DesktopOptions
     }
 
     /// <summary>The option's whole number; null, with an error that names the option, for anything else.</summary>
-    private static int? WholeNumber(ArgumentResult r, string name)
+    internal static int? WholeNumber(ArgumentResult r, string name)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;

@@ -14,7 +14,7 @@ namespace Desktop.Host;
 /// messages on the world's thread, at the start of a frame; room buffers arrive from the host's own thread.
 /// Only one desktop host is active at a time: the module binds to its host once per process.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IRelayHost, IDisposable
 {
     public const string HostFile = "Desktop/Host/DesktopHost";
 

@@ -21,12 +21,12 @@ public sealed class RoomRelay : IAsyncDisposable
 
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);
 
-    private readonly DesktopHost host;
+    private readonly IRelayHost host;
     private readonly object gate = new();
     private Connection? current;
     private bool disposed;
 
-    public RoomRelay(DesktopHost host, Uri server)
+    public RoomRelay(IRelayHost host, Uri server)
     {
         this.host = host ?? throw new ArgumentNullException(nameof(host));
         Server = server ?? throw new ArgumentNullException(nameof(server));

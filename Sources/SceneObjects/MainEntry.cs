@@ -97,13 +97,19 @@ namespace SceneObjects
 
         public void StartUp(EntryType type)
         {
-            if (type == EntryType.Galaxy)
+            try
             {
-                ActiveGalaxySystem = true;
-                Global.InputService.Enable = true;
+                if (type == EntryType.Galaxy)
+                {
+                    ActiveGalaxySystem = true;
+                    Global.InputService.Enable = true;
+                }
             }
-
-            UpdateActiveAnyOf();
+            finally
+            {
+                // The any-of flag follows the room flag even when a step of the start fails.
+                UpdateActiveAnyOf();
+            }
         }
 
         public void TearDown(EntryType type)
@@ -162,6 +168,11 @@ namespace SceneObjects
         public void ChangeCameraToAvatarScene()
         {
             var camera = CameraTransform();
+            if (camera == null)
+            {
+                return;
+            }
+
             var root = GetAvatarScenePosition();
             camera.position = root + AvatarCameraOffset;
             camera.rotation = Rotations.LookRotation(root - camera.position, Vector3.UnitY);
@@ -216,12 +227,12 @@ namespace SceneObjects
                 _contexts,
                 Global.VeltraViewService,
                 Global.InputService,
-                Global.VeltraCameraService!,
+                Global.VeltraCameraService,
                 _linkService,
                 _raycastService);
             EnvironmentLoad = MainThread.Start(world, LoadEnvroment);
             LoadSettings();
-            avatarSystem = new AvatarSystems(_contexts, Global.VeltraViewService, Global.VeltraCameraService!);
+            avatarSystem = new AvatarSystems(_contexts, Global.VeltraViewService, Global.VeltraCameraService);
             RegisterListeners();
             Global.InputService.SetStickVisable(false);
         }
@@ -304,8 +315,8 @@ namespace SceneObjects
 
         private Contexts Contexts() => _contexts ?? throw new InvalidOperationException("MainEntry has not woken.");
 
-        private Transform CameraTransform() =>
-            (Global.VeltraCameraService ?? throw new InvalidOperationException("There is no camera service.")).Transform;
+        /// <summary>The camera's transform; none (logged by the locator) without a camera service, and the camera steps are skipped.</summary>
+        private static Transform? CameraTransform() => Global.VeltraCameraService?.Transform;
 
         private void SwitchScene(int sceneId)
         {
@@ -452,6 +463,11 @@ namespace SceneObjects
         private void GetLastCamStatus()
         {
             var camera = CameraTransform();
+            if (camera == null)
+            {
+                return;
+            }
+
             lastCamPos = camera.position;
             lastRotation = camera.rotation;
         }
@@ -468,6 +484,11 @@ namespace SceneObjects
         private void ChangeCamerToGalaxyScene()
         {
             var camera = CameraTransform();
+            if (camera == null)
+            {
+                return;
+            }
+
             ChangePosition(camera, lastCamPos);
             ChangeRotation(camera, lastRotation);
         }

@@ -24,7 +24,8 @@ namespace SceneObjects
             Global = Require<Global>(root, "");
             MainEntry = Require<MainEntry>(root, "MainEntry");
             Camera = Require<Camera>(root, "Main Camera");
-            CameraService = Require<VeltraCameraService>(root, "Main Camera");
+            // The camera service may be missing: the locator then logs it and the module goes on without.
+            CameraService = Find(root, "Main Camera").GetComponent<VeltraCameraService>();
             GalaxyMessageReceiver = Require<GalaxyMessageReceiver>(root, "Receivers");
             AvatarMessageReceiver = Require<AvatarMessageReceiver>(root, "Receivers");
             GalaxyScene = Find(root, "GalaxyScene");
@@ -41,7 +42,7 @@ namespace SceneObjects
 
         public Camera Camera { get; }
 
-        public VeltraCameraService CameraService { get; }
+        public VeltraCameraService? CameraService { get; }
 
         public GalaxyMessageReceiver GalaxyMessageReceiver { get; }
 

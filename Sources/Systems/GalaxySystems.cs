@@ -1,12 +1,16 @@
 using Platform.Ecs;
 using Plovix;
+using Plovix.Interactions;
 using Plovix.Network;
+using Plovix.Physics;
+using Plovix.Room;
 using Service;
 
 /// <summary>
 /// The room's system graph: nine named groups, run one by one by the entry object (per frame Input, Downstream,
 /// Action, Command, Present; per fixed step Tick, Upstream, LateFixed; after each frame Late). The whole graph
-/// takes the initialise and tear-down passes. Systems of later stages join their groups as they are built.
+/// takes the initialise and tear-down passes. Systems of later stages join their groups as they are built, in
+/// the places the comments keep for them.
 /// </summary>
 public sealed class GalaxySystems : Feature
 {
@@ -14,7 +18,7 @@ public sealed class GalaxySystems : Feature
         Contexts contexts,
         IViewService viewService,
         IInputService inputService,
-        ICameraService cameraService,
+        ICameraService? cameraService,
         ILinkService linkService,
         IRaycastService raycastService)
         : base("GalaxySystems")
@@ -23,22 +27,64 @@ public sealed class GalaxySystems : Feature
         Contexts = contexts;
         ViewService = viewService ?? throw new ArgumentNullException(nameof(viewService));
         InputService = inputService ?? throw new ArgumentNullException(nameof(inputService));
-        CameraService = cameraService ?? throw new ArgumentNullException(nameof(cameraService));
+        // A missing camera is logged where it is looked up; the room runs without the camera's parts.
+        CameraService = cameraService;
         LinkService = linkService ?? throw new ArgumentNullException(nameof(linkService));
         RaycastService = raycastService ?? throw new ArgumentNullException(nameof(raycastService));
+        var upstream = new UpstreamQueue();
 
         Input = new Feature("Input");
         Input.Add(new EmitInputSystem(contexts, inputService));
+        // AvatarInteractionComboSystem
+
         Downstream = new Feature("Downstream");
+        Downstream.Add(new DeserializeSystem(contexts));
+        Downstream.Add(new EmitDownstreamActionSystem(contexts));
+
         Action = new Feature("Action");
+        Action.Add(new CreateLocalAvatarActionSystem(contexts));
+        Action.Add(new AvatarEnterActionSystem(contexts));
+        Action.Add(new CreateRemoteAvatarsActionSystem(contexts));
+        Action.Add(new SyncRemoteAvatarsActionSystem(contexts));
+        Action.Add(new AvatarLeaveActionSystem(contexts));
+        // AvatarUpdateActionSystem (view service)
+
         Command = new Feature("Command");
+        Command.Add(new CreateLocalPlayerCommandSystem(contexts, viewService));
+        Command.Add(new AvatarEnterCommandSystem(contexts));
+        Command.Add(new CreateRemotePlayersCommandSystem(contexts, viewService));
+        Command.Add(new SyncRemoteAvatarsCommandSystem(contexts));
+        Command.Add(new AvatarLeaveCommandSystem(contexts));
+
         Tick = new Feature("Tick");
+        Tick.Add(new TickBufferConsumeSystem(contexts));
+
         Upstream = new Feature("Upstream");
+        Upstream.Add(new UpstreamPositionMesssageAssembleSystem(contexts, upstream));
+        Upstream.Add(new UpstreamActionMessageAssembleSystem(contexts, upstream));
+        Upstream.Add(new CreateSenderSystem(contexts, upstream));
+        Upstream.Add(new SerializeSystem(contexts));
+        Upstream.Add(new SendDataSystem(contexts, linkService));
+        // RequestAvatarsSystem
+
         Present = new Feature("Present");
+        Present.Add(new MoveAndRotateLocalPlayerSystem(contexts, cameraService));
+        Present.Add(new MoveAndRotateRemoteAvatarsSystem(contexts, cameraService));
+        // AnimationScheduleSystem, AnimateSystem, NameViewSystem, ShowMsgSystem
         Present.Add(new CoroutineSystem(contexts));
+        // PlayerTouchDetectSystems (ray-cast service)
         Present.Add(new GameEventSystems(contexts));
+
         Late = new Feature("Late");
+        Late.Add(new CameraFollowTargetSystem(contexts, cameraService));
+        // Until the interaction systems come, interactions expire here; DestroyOutdatedInteractionSystem takes this place.
+        Late.Add(new ExpireInteractionsSystem(contexts));
+        Late.Add(new DestroyActionsSystem(contexts));
+        Late.Add(new DestroyCommandsSystem(contexts));
+
         LateFixed = new Feature("LateFixed");
+        LateFixed.Add(new DestroySenderSystem(contexts));
+        LateFixed.Add(new DestroyReceiverSystem(contexts));
 
         Add(Input);
         Add(Downstream);
@@ -76,7 +122,7 @@ public sealed class GalaxySystems : Feature
 
     public IInputService InputService { get; }
 
-    public ICameraService CameraService { get; }
+    public ICameraService? CameraService { get; }
 
     public ILinkService LinkService { get; }
 

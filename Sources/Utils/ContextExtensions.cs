@@ -1,5 +1,37 @@
+using System.Numerics;
+
 namespace Utils
 {
+    /// <summary>Finds room players by user identifier: the local player first, then the room's remote players.</summary>
+    public static class ContextExtensions
+    {
+        /// <summary>The local player when it is this user's, else the remote player with this identifier, else none.</summary>
+        public static GameEntity? PlayerEntity(this GameContext game, ulong userId)
+        {
+            ArgumentNullException.ThrowIfNull(game);
+            var local = game.localPlayerEntity;
+            if (local != null && local.hasLocalPlayer && local.localPlayer.info?.UserId == userId)
+            {
+                return local;
+            }
+
+            return game.GetEntityWithAvatarInfo(userId);
+        }
+
+        /// <summary>The player's ground-plane position (world x and z of its view), or none without player or view.</summary>
+        public static Vector2? PlayerPosition(this GameContext game, ulong userId)
+        {
+            var entity = game.PlayerEntity(userId);
+            if (entity == null || !entity.hasView)
+            {
+                return null;
+            }
+
+            var position = entity.view.Instance.Transform.position;
+            return new Vector2(position.X, position.Z);
+        }
+    }
+
     /// <summary>Operations on player entities: identity, animation state and destruction with the view.</summary>
     public static class GameEntityExtensions
     {

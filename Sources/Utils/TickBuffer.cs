@@ -1,20 +1,22 @@
+using System.Globalization;
+
 namespace Utils
 {
     /// <summary>
-    /// A remote player's jitter buffer of elements ordered by tick number. Filing (Put) and taking (Get)
-    /// come with the room's playback.
+    /// A remote player's jitter buffer of elements ordered by tick number. It holds playback back until the
+    /// minimum count has collected, then streams one element per call with a look-ahead, drops stale and
+    /// repeated ticks and bounds its length. While it does not stream, an action element passes at once.
     /// </summary>
     public sealed class TickBuffer<T> where T : ITicking
     {
-        // Read by Put and Get.
-#pragma warning disable CS0414, CS0169
         private readonly List<T> _elements = new();
         private readonly uint _minimumBufferCount;
         private readonly uint _maximumBufferCount;
         private readonly ulong _identifier;
         private bool _isStreaming;
+
+        // The low 32 bits of the last delivered tick, read as signed; -1 before the first.
         private long _prevGotSquence = -1;
-#pragma warning restore CS0414, CS0169
 
         public TickBuffer(ulong identifier, uint minimumBufferCount, uint maximumBufferCount)
         {
@@ -22,5 +24,86 @@ namespace Utils
             _minimumBufferCount = minimumBufferCount;
             _maximumBufferCount = maximumBufferCount;
         }
+
+        /// <summary>How many elements wait.</summary>
+        public int Count => _elements.Count;
+
+        public bool IsStreaming => _isStreaming;
+
+        /// <summary>Files <paramref name="element"/> after every element of its tick or less; stale and delivered ticks are ignored.</summary>
+        public void Put(T element)
+        {
+            ArgumentNullException.ThrowIfNull(element);
+            var tick = element.TickNumber;
+            if (_prevGotSquence >= 0 && tick <= (ulong)_prevGotSquence)
+            {
+                return;
+            }
+
+            for (var i = 0; i < _elements.Count; i++)
+            {
+                if (_elements[i].TickNumber > tick)
+                {
+                    _elements.Insert(i, element);
+                    return;
+                }
+            }
+
+            _elements.Add(element);
+            if (_elements.Count > _maximumBufferCount)
+            {
+                Logger.Warn(string.Format(CultureInfo.InvariantCulture, "[TickBuffer{0}] Buffer overflow. Dropping old element", _identifier));
+                _elements.RemoveAt(0);
+            }
+        }
+
+        /// <summary>The element due now and, while streaming with enough left, a look-ahead; in a new list.</summary>
+        public List<T> Get()
+        {
+            var result = new List<T>(2);
+            Get(result);
+            return result;
+        }
+
+        /// <summary>As <see cref="Get()"/>, into <paramref name="result"/> (cleared first), so a caller can reuse one list.</summary>
+        public void Get(List<T> result)
+        {
+            ArgumentNullException.ThrowIfNull(result);
+            result.Clear();
+            if (_elements.Count == 0)
+            {
+                _isStreaming = false;
+                return;
+            }
+
+            if (_elements.Count >= _minimumBufferCount || _isStreaming)
+            {
+                _isStreaming = true;
+                var head = _elements[0];
+                _elements.RemoveAt(0);
+                Delivered(head);
+                result.Add(head);
+                if (_elements.Count >= 2)
+                {
+                    result.Add(_elements[1]);
+                }
+
+                return;
+            }
+
+            for (var i = 0; i < _elements.Count; i++)
+            {
+                if (!_elements[i].NeedStreaming)
+                {
+                    var action = _elements[i];
+                    _elements.RemoveRange(0, i + 1);
+                    Delivered(action);
+                    result.Add(action);
+                    return;
+                }
+            }
+        }
+
+        private void Delivered(T element) => _prevGotSquence = unchecked((int)(uint)element.TickNumber);
     }
 }

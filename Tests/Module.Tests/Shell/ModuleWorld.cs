@@ -37,7 +37,8 @@ internal sealed class ModuleWorld : IDisposable
     /// <param name="content">The world's content source; null keeps the built-in sample content.</param>
     /// <param name="withScenery">Whether the built-in content holds the room scenery.</param>
     /// <param name="resources">More built-in resources, by name (the world indexes its resources once).</param>
-    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null)
+    /// <param name="withCameraService">Whether the main camera carries the camera service.</param>
+    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, bool withCameraService = true)
     {
         TestHost.Reset();
         Contexts.sharedInstance = new Contexts();
@@ -54,9 +55,13 @@ internal sealed class ModuleWorld : IDisposable
 
         // The module's scene as shipped.
         Directory.CreateDirectory(Path.Combine(folder, "res", "Scenes"));
-        File.Copy(
-            Path.Combine(AppContext.BaseDirectory, "Resources", "Scenes", "ModuleScene.json"),
-            Path.Combine(folder, "res", "Scenes", "ModuleScene.json"));
+        var sceneText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Scenes", "ModuleScene.json"));
+        if (!withCameraService)
+        {
+            sceneText = System.Text.RegularExpressions.Regex.Replace(sceneText, @",\s*\{""type"": ""VeltraCameraService""\}", string.Empty);
+        }
+
+        File.WriteAllText(Path.Combine(folder, "res", "Scenes", "ModuleScene.json"), sceneText);
 
         if (withScenery)
         {
@@ -96,7 +101,7 @@ internal sealed class ModuleWorld : IDisposable
 
     public Contexts Contexts => Contexts.sharedInstance;
 
-    public Transform Camera => Scene.CameraService.Transform;
+    public Transform Camera => Scene.Camera.transform;
 
     public VeltraInputService Input => Global.InputService;
 

@@ -194,6 +194,10 @@ public sealed class PlayerEventListenerTests
         module.RunFrames();
         local = module.Contexts.game.SetLocalPlayer(new PlayerInfo { UserId = LocalUser, Gender = 1 });
         PlayerGenerateUtils.createView(module.Contexts, Global.VeltraViewService, local, LocalUser, 1, true);
+        // What the room gives every local player, so that its movement runs quietly.
+        local.AddMoveDirection(Vector3.Zero);
+        local.AddMovementSpeed(3.5f);
+        local.AddRotationSpeed(480f);
         module.RunFrames();
         TestHost.Reset();
         return module;

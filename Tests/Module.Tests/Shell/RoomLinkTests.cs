@@ -30,7 +30,8 @@ public sealed class RoomLinkTests
         var content = new PendingContentSource();
         using var module = new ModuleWorld(content);
         var seen = new List<int>();
-        module.Entry.GalaxySystems!.Downstream.Add(new CountingSystem(() => seen.Add(Waiting(module).Count)));
+        // The room's first group runs before the buffers are parsed.
+        module.Entry.GalaxySystems!.Input.Add(new CountingSystem(() => seen.Add(Waiting(module).Count)));
         module.RunFrames(1, Step);
 
         Deliver(2, []);
@@ -98,6 +99,8 @@ public sealed class RoomLinkTests
         using var module = new ModuleWorld();
         module.Entry.StartUp(EntryType.Galaxy);
         module.RunFrames();
+        var seen = new List<List<byte[]>>();
+        module.Entry.GalaxySystems!.Input.Add(new CountingSystem(() => seen.Add(Waiting(module))));
         var bytes = new byte[] { 4, 5, 6 };
 
         var worker = new Thread(() => Deliver(1, bytes));
@@ -107,7 +110,7 @@ public sealed class RoomLinkTests
 
         Assert.Empty(Waiting(module));
         module.RunFrames();
-        Assert.Equal([[4, 5, 6]], Waiting(module));
+        Assert.Equal([[4, 5, 6]], seen[0]);
     }
 
     [Fact]

@@ -6,20 +6,64 @@ namespace Desktop.Host;
 /// A script of timed host commands for repeatable runs. One step a line:
 /// <c>seconds command json</c>, for example <c>0.5 12 {"sceneId":1}</c>. The JSON is the payload, or the
 /// whole envelope when it has "payload" or "callbackIdentifier" at its top; it may be left out.
-/// <c>seconds im link [base64]</c> delivers a room buffer instead. Blank lines and lines starting with
-/// "#" are skipped. Steps run in time order, steps of the same time in file order.
+/// <c>seconds im link [base64]</c> delivers a room buffer instead, and <c>seconds drag x y dx dy hold</c> drags a
+/// finger from (x, y) (screen pixels from the lower left corner) by (dx, dy) and lifts it after hold seconds;
+/// on the joystick that walks the local player. Blank lines and lines starting with "#" are skipped. Steps
+/// run in time order, steps of the same time in file order.
 /// </summary>
 public sealed class CommandScript
 {
     public const int MaxLines = 10_000;
     public const int MaxLineLength = 64 * 1024;
+    public const int MaxLength = 4 * 1024 * 1024;
     public const double MaxSeconds = 24 * 60 * 60;
+    public const float MaxDragPixels = 100_000;
 
     private CommandScript(IReadOnlyList<ScriptLine> lines) => Lines = lines;
 
     public IReadOnlyList<ScriptLine> Lines { get; }
 
-    public static CommandScript Load(string path) => Parse(File.ReadLines(path));
+    /// <summary>Reads a script file; a line is refused as soon as it passes the limit, never read whole first.</summary>
+    public static CommandScript Load(string path)
+    {
+        using var reader = new StreamReader(path, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true, bufferSize: 4096);
+        return Parse(BoundedLines(reader));
+    }
+
+    /// <summary>
+    /// The reader's lines, cut off with an error once a line is longer than <see cref="MaxLineLength"/> or the
+    /// whole longer than <see cref="MaxLength"/> characters.
+    /// </summary>
+    public static IEnumerable<string> BoundedLines(TextReader reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        var line = new System.Text.StringBuilder();
+        var number = 1;
+        var total = 0;
+        while (true)
+        {
+            var c = reader.Read();
+            if (++total > MaxLength) throw Error(number, "the script is too long");
+            if (c < 0)
+            {
+                if (line.Length > 0) yield return line.ToString();
+                yield break;
+            }
+
+            if (c == '\n')
+            {
+                if (line.Length > 0 && line[^1] == '\r') line.Length--;
+                yield return line.ToString();
+                line.Clear();
+                number++;
+                continue;
+            }
+
+            // One over the limit: the line is refused without waiting for its end.
+            if (line.Length > MaxLineLength) throw Error(number, "the line is too long");
+            line.Append((char)c);
+        }
+    }
 
     /// <exception cref="FormatException">A line that cannot be read, with its number.</exception>
     public static CommandScript Parse(IEnumerable<string> text)
@@ -67,6 +111,11 @@ public sealed class CommandScript
             throw Error(number, "a command identifier or \"im\" must follow the time");
         }
 
+        if (command == "drag")
+        {
+            return new ScriptLine(number, seconds, 0, null, null, null, ParseDrag(number, json));
+        }
+
         if (command == "im")
         {
             var (linkText, base64) = NextToken(json);
@@ -91,6 +140,28 @@ public sealed class CommandScript
         }
 
         return new ScriptLine(number, seconds, id, json.Length == 0 ? null : json, null, null);
+    }
+
+    private static ScriptDrag ParseDrag(int number, string text)
+    {
+        var values = new float[5];
+        var rest = text;
+        for (var i = 0; i < values.Length; i++)
+        {
+            (var token, rest) = NextToken(rest);
+            if (!float.TryParse(token, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out values[i])
+                || !float.IsFinite(values[i]) || MathF.Abs(values[i]) > MaxDragPixels)
+            {
+                throw Error(number, "\"drag\" needs five numbers: x y dx dy seconds");
+            }
+        }
+
+        if (rest.Length > 0 || values[4] < 0 || values[4] > MaxSeconds)
+        {
+            throw Error(number, "\"drag\" needs five numbers: x y dx dy seconds");
+        }
+
+        return new ScriptDrag(values[0], values[1], values[2], values[3], values[4]);
     }
 
     private static (string Token, string Remainder) NextToken(string text)

@@ -14,9 +14,12 @@ namespace Desktop.Host;
 /// messages on the world's thread, at the start of a frame; room buffers arrive from the host's own thread.
 /// Only one desktop host is active at a time: the module binds to its host once per process.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IRelayHost, IDisposable
 {
     public const string HostFile = "Desktop/Host/DesktopHost";
+
+    /// <summary>The file named in the lines of the engine's own console log, which carry no caller.</summary>
+    public const string EngineFile = "Platform/Engine/Core/ConsoleLog";
 
     private const int MaxPendingCommands = 1024;
 
@@ -32,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     private CommandScript? script;
     private int scriptIndex;
     private double? scriptStart;
+    private readonly bool engineEcho;
     private bool disposed;
 
     public DesktopHost(World world, PlovixVeltraEnvironment environment = PlovixVeltraEnvironment.Production, TextWriter? console = null)
@@ -43,6 +47,11 @@ public sealed class DesktopHost : IDisposable
         buffers = new BufferDelivery(DeliverBuffer, e => HostLine(PlovixVeltraLogType.Error, "Room buffer not delivered: " + e.Message, nameof(SendBuffer)));
         HostClasses.Activate(this);
         world.FrameStarted += Pump;
+
+        // The engine's console lines join the host's lines: one format, on the console and in the log pane.
+        engineEcho = world.log.echoToConsole;
+        world.log.echoToConsole = false;
+        world.log.LineWritten += OnEngineLine;
     }
 
     /// <summary>
@@ -95,6 +104,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public event Action<byte[]>? UpstreamBuffer;
 
+    /// <summary>A host command was queued for the module, with its identifier; raised on the sending thread.</summary>
+    public event Action<int>? CommandQueued;
+
+    /// <summary>A script asked for a touch drag; raised on the world's thread at the start of a frame.</summary>
+    public event Action<ScriptDrag>? DragRequested;
+
     /// <summary>Runs the script from the next frame on, replacing any earlier one.</summary>
     public void RunScript(CommandScript commands)
     {
@@ -142,6 +157,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         toModule.Enqueue((nameof(NativeMessageReceiver.HandleMessage), id.ToString(CultureInfo.InvariantCulture) + ":" + envelope));
+        CommandQueued?.Invoke(id);
         return callback ?? string.Empty;
     }
 
@@ -181,9 +197,15 @@ public sealed class DesktopHost : IDisposable
 
         disposed = true;
         world.FrameStarted -= Pump;
+        world.log.LineWritten -= OnEngineLine;
+        world.log.echoToConsole = engineEcho;
         HostClasses.Deactivate(this);
         buffers.Dispose();
     }
+
+    /// <summary>Shows a line of the host's own parts (relay, room server) among the module's lines; safe from any thread.</summary>
+    public void Log(PlovixVeltraLogType level, string message, string file, string member, int line)
+        => Show(new HostLogLine(level, message ?? string.Empty, file ?? string.Empty, member ?? string.Empty, line));
 
     internal void OnStateChange(int state)
     {
@@ -290,7 +312,11 @@ public sealed class DesktopHost : IDisposable
                 scriptIndex++;
             }
 
-            if (step.LinkCommand is { } link)
+            if (step.Drag is { } drag)
+            {
+                DragRequested?.Invoke(drag);
+            }
+            else if (step.LinkCommand is { } link)
             {
                 SendBuffer(link, step.Bytes);
             }
@@ -328,6 +354,17 @@ public sealed class DesktopHost : IDisposable
         }
 
         proxy.Invoke("sendBufferToVeltra", [link, bytes]);
+    }
+
+    private void OnEngineLine(ConsoleLogLevel level, string message)
+    {
+        var (type, member) = level switch
+        {
+            ConsoleLogLevel.Warning => (PlovixVeltraLogType.Warn, "LogWarning"),
+            ConsoleLogLevel.Error => (PlovixVeltraLogType.Error, "LogError"),
+            _ => (PlovixVeltraLogType.Debug, "Log"),
+        };
+        Show(new HostLogLine(type, message, EngineFile, member, 0));
     }
 
     private void HostLine(PlovixVeltraLogType level, string message, string member, [System.Runtime.CompilerServices.CallerLineNumber] int line = 0)

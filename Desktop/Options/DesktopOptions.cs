@@ -26,6 +26,9 @@ public sealed record DesktopSettings
 
     /// <summary>What the embedded content server is told: its port and answer delay.</summary>
     public ContentSettings content { get; init; } = new();
+
+    /// <summary>The room server the module's room talks to, and whether to enter the room at start.</summary>
+    public RoomSettings room { get; init; } = new();
 }
 
 /// <summary>
@@ -92,7 +95,10 @@ public static class DesktopOptions
         /// <summary>The embedded content server's options (port, delay).</summary>
         public ContentOptions content { get; } = new();
 
-        public IEnumerable<Option> all => [scene, width, height, frames, screenshot, .. host.all, .. content.all];
+        /// <summary>The room's options (server, joining, bots, disturbances).</summary>
+        public RoomOptions room { get; } = new();
+
+        public IEnumerable<Option> all => [scene, width, height, frames, screenshot, .. host.all, .. content.all, .. room.all];
     }
 
     /// <summary>Reads the parsed options into settings.</summary>
@@ -109,6 +115,7 @@ public static class DesktopOptions
             screenshot = screenshot is null ? null : Path.GetFullPath(screenshot),
             host = options.host.Read(result),
             content = options.content.Read(result),
+            room = options.room.Read(result),
         };
     }
 
@@ -128,7 +135,7 @@ public static class DesktopOptions
     }
 
     /// <summary>The option's whole number; null, with an error that names the option, for anything else.</summary>
-    private static int? WholeNumber(ArgumentResult r, string name)
+    internal static int? WholeNumber(ArgumentResult r, string name)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;

@@ -1,18 +1,28 @@
+using System.Globalization;
 using Desktop.Host;
+using Desktop.Options;
 using Desktop.Panel;
+using Desktop.RoomServer;
 using Desktop.Window;
+using NativeBridge;
 using SceneObjects;
 
 namespace Desktop.Scenes;
 
 /// <summary>
 /// The module's own scene with the desktop host in the phone host's place: the host starts first, so that it
-/// hears the module's first log line and answers its environment query, then the content server starts and the content system is registered, then the module's scene wakes; the
-/// host panel (buttons, keys, answers, log pane) is drawn over it.
+/// hears the module's first log line and answers its environment query, then the content server starts and the
+/// content system is registered, then the module's scene wakes; the host panel (buttons, keys, answers, log pane)
+/// is drawn over it. Unless told otherwise the program runs a room server of its own (or joins another window's),
+/// links the host to it, and opens and enters the room.
 /// </summary>
 public static class ModuleDesktopScene
 {
     public const string Name = "module";
+    public const string ServerFile = "Desktop/RoomServer/RoomServer";
+
+    /// <summary>What the host does at start when no script is given: open the room and enter it.</summary>
+    public static readonly IReadOnlyList<string> EnterSteps = ["0.3 12 {\"sceneId\":1}", "0.5 10201"];
 
     public static void Build(WindowApp app)
     {
@@ -20,6 +30,7 @@ public static class ModuleDesktopScene
         var host = DesktopHost.Start(app.world, app.settings.host);
         var content = EmbeddedContent.Start(app.world, app.settings.content);
         app.Closed += content.Dispose;
+        ConnectRoom(app, host, app.settings.room);
         ModuleScene.Build(app.world);
 
         var panel = new HostPanel(host.Send);
@@ -27,5 +38,36 @@ public static class ModuleDesktopScene
         app.renderer.Add(new HostPanelPass(panel, host));
         app.pointer.capturedAt = point => panel.Covers(point, PanelInput.CurrentLayout());
         app.BeforeFrame += _ => input.Poll();
+        host.DragRequested += app.pointer.Drag;
     }
+
+    /// <exception cref="RoomServerException">The room server could not start.</exception>
+    private static void ConnectRoom(WindowApp app, DesktopHost host, RoomSettings room)
+    {
+        if (!room.enabled) return;
+        var address = room.join;
+        if (address is null)
+        {
+            var server = RoomServer.RoomServer.StartAsync(room.server, (level, message) => host.Log(Level(level), message, ServerFile, "Room", 0)).GetAwaiter().GetResult();
+            app.Own(server);
+            address = server.Address;
+            host.Log(
+                PlovixVeltraLogType.Info,
+                string.Format(CultureInfo.InvariantCulture, "Room server at {0} with {1} bots; another window joins with --join {0}", server.AddressText, server.Room.BotCount),
+                ServerFile,
+                nameof(ConnectRoom),
+                0);
+            app.title = WindowApp.Title + " - join with --join " + server.AddressText;
+        }
+
+        app.Own(new RoomRelay(host, address));
+        if (room.enter && app.settings.host.script is null) host.RunScript(CommandScript.Parse(EnterSteps));
+    }
+
+    private static PlovixVeltraLogType Level(RoomLogLevel level) => level switch
+    {
+        RoomLogLevel.Warn => PlovixVeltraLogType.Warn,
+        RoomLogLevel.Error => PlovixVeltraLogType.Error,
+        _ => PlovixVeltraLogType.Info,
+    };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Input;
+using Desktop.Host;
 using Raylib_cs;
 
 namespace Desktop.Window;
@@ -11,12 +12,18 @@ namespace Desktop.Window;
 /// into screen pixels with the origin at the bottom left. A press of either button that begins where
 /// <see cref="capturedAt"/> says (an on-screen panel) is not fed until that button is released, and a drag
 /// that began on the scene stays the scene's when it passes over the panel; the wheel is not fed over it.
+/// A scripted drag (<see cref="Drag"/>) takes the mouse's place until its finger lifts.
 /// </summary>
 public sealed class PointerInput
 {
     private readonly PointerTouchEmulator _emulator;
     private Button _left;
     private Button _right;
+    private ScriptDrag? _drag;
+    private float _dragTime;
+
+    /// <summary>Seconds over which a scripted finger moves from its press to its held position.</summary>
+    public const float DragMoveSeconds = 0.1f;
 
     public PointerInput(World world)
     {
@@ -27,12 +34,45 @@ public sealed class PointerInput
     /// <summary>Whether a window position (pixels, origin top left) belongs to something drawn over the scene.</summary>
     public Func<Vector2, bool>? capturedAt { get; set; }
 
-    public void Poll() => Feed(
-        Raylib.GetMousePosition(),
-        Raylib.GetScreenHeight(),
-        Raylib.IsMouseButtonDown(MouseButton.Left),
-        Raylib.IsMouseButtonDown(MouseButton.Right),
-        Raylib.GetMouseWheelMove());
+    /// <summary>True while a scripted drag holds its finger down.</summary>
+    public bool dragging => _drag is not null;
+
+    /// <summary>Starts a scripted drag from the next frame on, replacing one under way.</summary>
+    public void Drag(ScriptDrag drag)
+    {
+        _drag = drag ?? throw new ArgumentNullException(nameof(drag));
+        _dragTime = 0f;
+    }
+
+    public void Poll(float seconds)
+    {
+        if (FeedDrag(seconds)) return;
+        Feed(
+            Raylib.GetMousePosition(),
+            Raylib.GetScreenHeight(),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Right),
+            Raylib.GetMouseWheelMove());
+    }
+
+    /// <summary>One frame of the scripted finger, if one is under way: false once it has lifted.</summary>
+    public bool FeedDrag(float seconds)
+    {
+        if (_drag is not { } drag) return false;
+        var start = new Vector2(drag.X, drag.Y);
+        if (_dragTime > drag.Seconds)
+        {
+            // The lift: one frame with the button up where the finger was.
+            _emulator.Feed(start + new Vector2(drag.Dx, drag.Dy), false, false, 0f);
+            _drag = null;
+            return true;
+        }
+
+        var along = Math.Clamp(_dragTime / DragMoveSeconds, 0f, 1f);
+        _emulator.Feed(start + new Vector2(drag.Dx, drag.Dy) * along, true, false, 0f);
+        _dragTime += seconds;
+        return true;
+    }
 
     /// <summary>One frame of the mouse: its window position (origin top left), the window's height, the buttons and the wheel.</summary>
     public void Feed(Vector2 mouse, int windowHeight, bool left, bool right, float wheelSteps)

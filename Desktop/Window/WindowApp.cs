@@ -1,6 +1,7 @@
 using System.Globalization;
 using Desktop.Options;
 using Desktop.Rendering;
+using Desktop.RoomServer;
 using Desktop.Scenes;
 using Platform.Engine;
 using Raylib_cs;
@@ -20,6 +21,7 @@ public sealed class WindowApp
 
     private readonly DesktopSettings _settings;
     private readonly PointerInput _pointer;
+    private readonly List<IAsyncDisposable> _owned = [];
 
     public WindowApp(DesktopSettings settings)
     {
@@ -30,6 +32,9 @@ public sealed class WindowApp
     }
 
     public DesktopSettings settings => _settings;
+
+    /// <summary>The window's title; a scene may add to it before the window opens.</summary>
+    public string title { get; set; } = Title;
 
     public World world { get; }
 
@@ -47,18 +52,12 @@ public sealed class WindowApp
     /// <summary>Opens the window, runs the loop and closes it. 0 on success, 1 when the window, a server or the screenshot fails.</summary>
     public int Run()
     {
-        try
+        if (DisplayCheck.Problem() is { } problem)
         {
-            return RunScene();
+            Console.Error.WriteLine(problem);
+            return 1;
         }
-        finally
-        {
-            Closed?.Invoke();
-        }
-    }
 
-    private int RunScene()
-    {
         try
         {
             if (!SceneCatalog.TryBuild(_settings.scene, this))
@@ -67,16 +66,51 @@ public sealed class WindowApp
                 return CommandLine.BadUsage;
             }
         }
-        catch (Desktop.ContentServer.ContentServerException e)
+        catch (Exception e) when (e is RoomServerException or Desktop.ContentServer.ContentServerException)
         {
             Console.Error.WriteLine(e.Message);
+            Close();
             return 1;
         }
 
+        try
+        {
+            return Open();
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Keeps something the scene started (a server, a relay) until the window closes; disposed last first.</summary>
+    public void Own(IAsyncDisposable resource) => _owned.Add(resource ?? throw new ArgumentNullException(nameof(resource)));
+
+    private void Close()
+    {
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _owned[i].DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine("Shutting down: " + e.Message);
+            }
+        }
+        _owned.Clear();
+        var closed = Closed;
+        Closed = null;
+        closed?.Invoke();
+    }
+
+    private int Open()
+    {
         var bounded = _settings.frames is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!bounded) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_settings.width, _settings.height, Title);
+        Raylib.InitWindow(_settings.width, _settings.height, title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window: is there a display (DISPLAY, or run under xvfb-run) and OpenGL 3.3 (Mesa's software OpenGL will do)?");
@@ -101,7 +135,7 @@ public sealed class WindowApp
         {
             if (frames is null && Raylib.WindowShouldClose()) break;
             var dt = frames is null ? Raylib.GetFrameTime() : FixedFrameSeconds;
-            _pointer.Poll();
+            _pointer.Poll(dt);
             BeforeFrame?.Invoke(dt);
             world.RunFrame(dt);
 

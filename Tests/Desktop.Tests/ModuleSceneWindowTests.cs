@@ -80,7 +80,7 @@ public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposabl
     {
         var file = Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".png");
         var result = DesktopProcess.Run(
-            ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file, "--script", script,
+            ["--no-room", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file, "--script", script,
              "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)],
             display.Require());
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.output} {result.errors}");

@@ -35,6 +35,11 @@ public class CommandScriptTests
     [InlineData("0 99999999999 {}", 1)]
     [InlineData("0 im", 1)]
     [InlineData("0 im 1 @@@", 1)]
+    [InlineData("0 drag 1 2 3 4", 1)]
+    [InlineData("0 drag 1 2 3 4 -1", 1)]
+    [InlineData("0 drag 1 2 3 4 5 6", 1)]
+    [InlineData("0 drag 1 2 NaN 4 5", 1)]
+    [InlineData("0 drag 1 2 1e9 4 5", 1)]
     public void BadLinesAreReportedWithTheirNumbers(string line, int number)
     {
         var error = Assert.Throws<FormatException>(() => CommandScript.Parse([line]));
@@ -46,5 +51,50 @@ public class CommandScriptTests
     {
         Assert.Throws<FormatException>(() => CommandScript.Parse(Enumerable.Repeat("0 1", CommandScript.MaxLines + 1)));
         Assert.Throws<FormatException>(() => CommandScript.Parse(["0 1 \"" + new string('x', CommandScript.MaxLineLength) + "\""]));
+    }
+
+    [Fact]
+    public void A_drag_line_gives_its_start_offset_and_hold()
+    {
+        var line = Assert.Single(CommandScript.Parse(["1.5 drag 190 190 -20.5 100 3"]).Lines);
+        Assert.Equal(new ScriptDrag(190, 190, -20.5f, 100, 3), line.Drag);
+        Assert.Null(line.LinkCommand);
+    }
+
+    [Fact]
+    public void An_endless_line_is_refused_once_it_passes_the_limit_without_being_read_whole()
+    {
+        var reader = new EndlessReader();
+        var error = Assert.Throws<FormatException>(() => CommandScript.Parse(CommandScript.BoundedLines(reader)));
+        Assert.Equal("Script line 1: the line is too long.", error.Message);
+        Assert.InRange(reader.Count, CommandScript.MaxLineLength, CommandScript.MaxLineLength + 2);
+
+        Assert.Equal(["a", "b", "", "c"], CommandScript.BoundedLines(new StringReader("a\r\nb\n\nc")));
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Throws<FormatException>(() => CommandScript.Load("/dev/zero"));
+        }
+    }
+
+    [Fact]
+    public void A_script_of_many_short_lines_is_refused_past_its_total_length()
+    {
+        var lines = string.Concat(Enumerable.Repeat("#" + new string('x', 1000) + "\n", CommandScript.MaxLength / 1000 + 1));
+        var error = Assert.Throws<FormatException>(() => CommandScript.Parse(CommandScript.BoundedLines(new StringReader(lines))));
+        Assert.EndsWith("the script is too long.", error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>NUL characters without end, counted, as /dev/zero gives them.</summary>
+    private sealed class EndlessReader : TextReader
+    {
+        public int Count { get; private set; }
+
+        public override int Peek() => 0;
+
+        public override int Read()
+        {
+            Count++;
+            return 0;
+        }
     }
 }

@@ -15,6 +15,10 @@ public class CommandLineTests
     [InlineData("--frames", "3", "--screenshot")]
     [InlineData("--width", "1e3")]
     [InlineData("--script", "no-such-script.txt")]
+    [InlineData("--room-port", "70000")]
+    [InlineData("--bots", "-1")]
+    [InlineData("--join", "http://127.0.0.1:5000")]
+    [InlineData("--join", "nowhere")]
     public void A_bad_command_line_exits_with_2_and_runs_nothing(params string[] args)
     {
         var ran = false;
@@ -41,6 +45,15 @@ public class CommandLineTests
         CommandLine.Run([], s => { seen = s; return 0; });
         Assert.Null(seen.frames);
         Assert.Null(seen.screenshot);
+        Assert.Equal(new RoomSettings(), seen.room);
+
+        CommandLine.Run(["--join", "ws://127.0.0.1:5000", "--bots", "3", "--room-port", "4000", "--room-jitter", "--room-faults", "--no-enter"], s => { seen = s; return 0; });
+        Assert.Equal(new Uri("ws://127.0.0.1:5000"), seen.room.join);
+        Assert.Equal((3, 4000, true, true), (seen.room.server.bots, seen.room.server.port, seen.room.server.jitter, seen.room.server.faults));
+        Assert.False(seen.room.enter);
+        Assert.True(seen.room.enabled);
+        CommandLine.Run(["--no-room"], s => { seen = s; return 0; });
+        Assert.False(seen.room.enabled);
     }
 
     [Fact]
@@ -48,7 +61,7 @@ public class CommandLineTests
     {
         var help = DesktopProcess.Run(["--help"]);
         Assert.Equal(0, help.exitCode);
-        foreach (var option in new[] { "--frames", "--screenshot", "--scene", "--width", "--height", "--script", "--environment" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--scene", "--width", "--height", "--script", "--environment", "--join", "--room-port", "--bots", "--room-jitter", "--room-faults", "--no-room", "--no-enter" })
             Assert.Contains(option, help.output);
 
         var bad = DesktopProcess.Run(["--frames", "2", "--colour", "red"]);

@@ -81,4 +81,24 @@ public sealed class PointerInputTests
         Frame(Scene, wheel: 1f);
         Assert.Equal(2, Fingers());
     }
+
+    [Fact]
+    public void A_scripted_drag_presses_moves_holds_and_lifts_in_place_of_the_mouse()
+    {
+        pointer.Drag(new Desktop.Host.ScriptDrag(190, 190, 0, 100, 0.5f));
+        var positions = new List<Vector2>();
+        while (pointer.FeedDrag(1f / 60f))
+        {
+            world.RunFrame(1f / 60f);
+            if (world.input.touchCount > 0) positions.Add(world.input.GetTouch(0).position);
+        }
+
+        world.RunFrame(1f / 60f);
+        Assert.Equal(0, Fingers());
+        Assert.False(pointer.dragging);
+        Assert.Equal(new Vector2(190, 190), positions[0]);
+        Assert.Equal(new Vector2(190, 290), positions[^1]);
+        // Held at its end for most of the half second, at 60 frames a second.
+        Assert.InRange(positions.Count(p => p == new Vector2(190, 290)), 20, 31);
+    }
 }

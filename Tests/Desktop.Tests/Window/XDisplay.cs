@@ -24,7 +24,7 @@ public sealed class XDisplay : IDisposable
         if (xvfb is null)
         {
             problem = "No X display: DISPLAY is not set and Xvfb is not installed. Install Xvfb and Mesa's software OpenGL "
-                + "(on Debian or Ubuntu: apt-get install xvfb libgl1 libglx-mesa0 libgl1-mesa-dri), or run with a display.";
+                + "(on Debian or Ubuntu: apt-get install " + Desktop.Window.DisplayCheck.Packages + "), or run with a display.";
             return;
         }
         StartXvfb(xvfb);

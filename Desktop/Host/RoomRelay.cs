@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using NativeBridge;
+using static Plovix.Network.ILinkService;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// The host's link to a room server over one WebSocket, as a phone host relays its room connection: the
+/// host's enter command (10201) joins the server and hands the module the link command GalaxyEnter, every
+/// server message becomes a GalaxyLink buffer, the module's upstream buffers go to the server, and the
+/// host's leave command (10202), or the server going away, ends the connection with GalaxyLeave.
+/// </summary>
+public sealed class RoomRelay : IAsyncDisposable
+{
+    public const string RelayFile = "Desktop/Host/RoomRelay";
+    public const int MaxDownstreamBytes = 1 << 20;
+    public const int EnterCommand = 10201;
+    public const int LeaveCommand = 10202;
+
+    private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);
+
+    private readonly IRelayHost host;
+    private readonly object gate = new();
+    private Connection? current;
+    private bool disposed;
+
+    public RoomRelay(IRelayHost host, Uri server)
+    {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
+        Server = server ?? throw new ArgumentNullException(nameof(server));
+        host.CommandQueued += OnCommand;
+        host.UpstreamBuffer += OnUpstream;
+    }
+
+    public Uri Server { get; }
+
+    /// <summary>True while a connection to the server is open.</summary>
+    public bool IsConnected
+    {
+        get { lock (gate) return current is { IsOpen: true }; }
+    }
+
+    /// <summary>Joins the server unless already joined or joining.</summary>
+    public void Enter()
+    {
+        lock (gate)
+        {
+            if (disposed || current is { Ended: false }) return;
+            current = new Connection(this);
+            current.Start();
+        }
+    }
+
+    /// <summary>Leaves the server, if joined.</summary>
+    public void Leave()
+    {
+        Connection? leaving;
+        lock (gate)
+        {
+            leaving = current;
+            current = null;
+        }
+
+        leaving?.Stop();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Connection? last;
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            last = current;
+            current = null;
+        }
+
+        host.CommandQueued -= OnCommand;
+        host.UpstreamBuffer -= OnUpstream;
+        if (last != null)
+        {
+            last.Stop();
+            await last.Finished.ConfigureAwait(false);
+        }
+    }
+
+    private void OnCommand(int id)
+    {
+        if (id == EnterCommand) Enter();
+        else if (id == LeaveCommand) Leave();
+    }
+
+    private void OnUpstream(byte[] bytes)
+    {
+        Connection? open;
+        lock (gate) open = current;
+        open?.Queue(bytes);
+    }
+
+    private void Say(PlovixVeltraLogType level, string message, string member, [System.Runtime.CompilerServices.CallerLineNumber] int line = 0)
+        => host.Log(level, message, RelayFile, member, line);
+
+    /// <summary>One joining of the server, from connecting until either side ends it.</summary>
+    private sealed class Connection(RoomRelay relay)
+    {
+        private readonly ClientWebSocket socket = new();
+        private readonly CancellationTokenSource stop = new();
+        private readonly Channel<byte[]> upstream = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(1024) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
+        private volatile bool open;
+        private volatile bool ended;
+
+        public Task Finished { get; private set; } = Task.CompletedTask;
+
+        public bool IsOpen => open;
+
+        public bool Ended => ended;
+
+        public void Start() => Finished = Task.Run(Run);
+
+        public void Queue(byte[] bytes)
+        {
+            if (open) upstream.Writer.TryWrite(bytes);
+        }
+
+        public void Stop() => stop.Cancel();
+
+        private async Task Run()
+        {
+            try
+            {
+                using (var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
+                {
+                    limit.CancelAfter(ConnectLimit);
+                    await socket.ConnectAsync(relay.Server, limit.Token).ConfigureAwait(false);
+                }
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+            {
+                relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "Room server {0} not reached: {1}", relay.Server, e.Message), nameof(Run));
+                Finish();
+                return;
+            }
+
+            relay.Say(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Joined the room server {0}", relay.Server), nameof(Run));
+            relay.host.SendBuffer((int)LinkCommand.GalaxyEnter, []);
+            open = true;
+            var sender = Send();
+            var reason = await Receive().ConfigureAwait(false);
+            open = false;
+            upstream.Writer.TryComplete();
+            await stop.CancelAsync().ConfigureAwait(false);
+            await sender.ConfigureAwait(false);
+            relay.host.SendBuffer((int)LinkCommand.GalaxyLeave, []);
+            relay.Say(PlovixVeltraLogType.Info, "Left the room server: " + reason, nameof(Run));
+            await Close().ConfigureAwait(false);
+            Finish();
+        }
+
+        private async Task<string> Receive()
+        {
+            var buffer = new byte[MaxDownstreamBytes];
+            try
+            {
+                while (true)
+                {
+                    var length = 0;
+                    ValueWebSocketReceiveResult result;
+                    do
+                    {
+                        if (length == buffer.Length) return "a room buffer was over " + MaxDownstreamBytes.ToString(CultureInfo.InvariantCulture) + " bytes";
+                        result = await socket.ReceiveAsync(buffer.AsMemory(length), stop.Token).ConfigureAwait(false);
+                        if (result.MessageType == WebSocketMessageType.Close) return "the server closed the connection";
+                        length += result.Count;
+                    }
+                    while (!result.EndOfMessage);
+
+                    if (result.MessageType == WebSocketMessageType.Binary) relay.host.SendBuffer((int)LinkCommand.GalaxyLink, buffer.AsSpan(0, length));
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                return "the host left the room";
+            }
+            catch (Exception e) when (e is WebSocketException or IOException)
+            {
+                return "the connection failed: " + e.Message;
+            }
+        }
+
+        private async Task Send()
+        {
+            try
+            {
+                await foreach (var bytes in upstream.Reader.ReadAllAsync(stop.Token).ConfigureAwait(false))
+                {
+                    await socket.SendAsync(bytes, WebSocketMessageType.Binary, endOfMessage: true, stop.Token).ConfigureAwait(false);
+                }
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+            {
+                // The connection ends; the receiver says why.
+            }
+        }
+
+        private async Task Close()
+        {
+            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                try
+                {
+                    using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "left", limit.Token).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+                {
+                    // Gone already.
+                }
+            }
+        }
+
+        private void Finish()
+        {
+            open = false;
+            ended = true;
+            socket.Dispose();
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Quenfo.Vorsa;
+
+namespace Desktop.RoomServer;
+
+/// <summary>
+/// A user of the server's own that walks about the floor: it picks a point, walks to it, stops for a while,
+/// and now and then jumps or plays one of the actions 1 to 3 (wave, clap, dance) while it stands. It turns
+/// wherever its next point lies. One <see cref="Step"/> per tick gives its state for that tick.
+/// </summary>
+public sealed class Bot
+{
+    public const float Speed = 1.6f;
+    public const uint Jump = 10001;
+
+    private readonly Random random;
+    private Vector2 target;
+    private int waitTicks;
+
+    public Bot(ulong userId, int gender, Random random)
+    {
+        this.random = random ?? throw new ArgumentNullException(nameof(random));
+        UserId = userId;
+        Gender = gender;
+        Position = RoomFloor.RandomPoint(random);
+        target = Position;
+        waitTicks = random.Next(0, 50);
+    }
+
+    public ulong UserId { get; }
+
+    public int Gender { get; }
+
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Advances one tick of <paramref name="seconds"/> and returns the state at <paramref name="tick"/>.</summary>
+    public UserState Step(ulong tick, float seconds)
+    {
+        if (waitTicks > 0)
+        {
+            waitTicks--;
+            return RoomMessages.State(UserId, Gender, Position, tick);
+        }
+
+        var toTarget = target - Position;
+        var stride = Speed * seconds;
+        if (toTarget.Length() > stride)
+        {
+            Position = RoomFloor.Clamp(Position + Vector2.Normalize(toTarget) * stride);
+            return RoomMessages.State(UserId, Gender, Position, tick);
+        }
+
+        // Arrived: stand for one to three seconds, sometimes with an action, then head somewhere else.
+        Position = target;
+        target = RoomFloor.RandomPoint(random);
+        waitTicks = (int)((1 + random.NextDouble() * 2) / seconds);
+        var roll = random.Next(6);
+        uint? action = roll switch { 0 => 1, 1 => 2, 2 => 3, 3 => Jump, _ => null };
+        return RoomMessages.State(UserId, Gender, Position, tick, action);
+    }
+}

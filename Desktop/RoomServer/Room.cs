@@ -1,0 +1,161 @@
+using System.Globalization;
+using Quenfo.Vorsa;
+
+namespace Desktop.RoomServer;
+
+/// <summary>
+/// The room: its bots, its clients and its tick clock. A joining client gets the initial room data (its
+/// room triple, its own state and everyone present), the others an enter event, and a leave event when it
+/// goes. Each <see cref="Tick"/> (one fixed step of the module, 0.02 s) moves the bots and sends every client
+/// one batch with the states of everyone else at that tick, its reported moves and actions included.
+/// Thread-safe: connections and the clock call in from their own threads.
+/// </summary>
+public sealed class Room
+{
+    public const float TickSeconds = 0.02f;
+    public const ulong RoomId = 1001;
+    public const uint ShardId = 1;
+    public const ulong FirstBotId = 101;
+
+    private readonly object gate = new();
+    private readonly RoomServerOptions options;
+    private readonly RoomLog log;
+    private readonly Random random;
+    private readonly List<Bot> bots = [];
+    private readonly List<RoomClient> clients = [];
+    private readonly List<string> problems = [];
+    private ulong tick;
+    private ulong nextUserId = 1;
+    private int joined;
+
+    public Room(RoomServerOptions options, RoomLog log)
+    {
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        random = new Random(options.seed);
+        for (var i = 0; i < Math.Clamp(options.bots, 0, RoomServerOptions.MaxBots); i++)
+        {
+            bots.Add(new Bot(FirstBotId + (ulong)i, i % 2, new Random(random.Next())));
+        }
+    }
+
+    public ulong CurrentTick
+    {
+        get { lock (gate) return tick; }
+    }
+
+    public int BotCount => bots.Count;
+
+    /// <summary>Adds a client: it gets the initial data, everyone else an enter event.</summary>
+    public RoomClient Join()
+    {
+        lock (gate)
+        {
+            var id = nextUserId++;
+            var room = new RoomTriple(RoomId, ShardId, (uint)random.Next(1, int.MaxValue));
+            var client = new RoomClient(
+                id,
+                gender: (joined + 1) % 2,
+                room,
+                RoomFloor.Spawn(joined),
+                options.jitter ? new JitterShaper(new Random(random.Next())) : null,
+                options.faults ? new FaultInjector() : null);
+            joined++;
+
+            var own = RoomMessages.State(id, client.Gender, client.Position, tick);
+            var others = bots.Select(b => RoomMessages.State(b.UserId, b.Gender, b.Position, tick))
+                .Concat(clients.Select(c => RoomMessages.State(c.UserId, c.Gender, c.Position, tick)));
+            Send(client, RoomMessages.Initial(room, own, others));
+            var enter = RoomMessages.Event(RoomMessages.EnterEvent, own);
+            foreach (var other in clients) Send(other, enter);
+            clients.Add(client);
+            Say(RoomLogLevel.Info, "user {0} joined room {1} (shard {2}, ticket {3}); {4} clients and {5} bots present", id, room.RoomId, room.ShardId, room.Ticket, clients.Count, bots.Count);
+            return client;
+        }
+    }
+
+    /// <summary>Removes a client; everyone else gets a leave event. A client that has gone already is ignored.</summary>
+    public void Leave(RoomClient client)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        lock (gate)
+        {
+            if (!clients.Remove(client)) return;
+            client.Close();
+            var leave = RoomMessages.Event(RoomMessages.LeaveEvent, RoomMessages.State(client.UserId, client.Gender, client.Position, tick));
+            foreach (var other in clients) Send(other, leave);
+            Say(RoomLogLevel.Info, "user {0} left; {1} clients present", client.UserId, clients.Count);
+        }
+    }
+
+    /// <summary>One upstream command of the client: checked, every fault logged, and its move or action kept for the next tick.</summary>
+    public void Receive(RoomClient client, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        lock (gate)
+        {
+            problems.Clear();
+            var kind = client.Check.Check(bytes, problems, out var command);
+            foreach (var problem in problems) Say(RoomLogLevel.Error, "upstream command of user {0}: {1}", client.UserId, problem);
+            if (kind == UpstreamKind.Refused || command == null) return;
+
+            var at = Math.Max(tick + 1, client.LastTick + 1);
+            client.LastTick = at;
+            if (kind == UpstreamKind.Move)
+            {
+                client.Position = RoomMessages.Ground(command.Action.PositionInfo);
+                client.Reported.Add(RoomMessages.State(client.UserId, client.Gender, client.Position, at));
+            }
+            else
+            {
+                client.Reported.Add(RoomMessages.State(client.UserId, client.Gender, client.Position, at, command.Action.ActionInfo[0].ActionId));
+            }
+        }
+    }
+
+    /// <summary>One tick: the bots step, and every client gets the batch of everyone else's states.</summary>
+    public void Tick()
+    {
+        lock (gate)
+        {
+            tick++;
+            var states = new List<UserState>(bots.Count + clients.Count);
+            foreach (var bot in bots) states.Add(bot.Step(tick, TickSeconds));
+            foreach (var client in clients)
+            {
+                states.AddRange(client.Reported);
+                client.Reported.Clear();
+            }
+
+            foreach (var client in clients)
+            {
+                var batch = states.Where(s => s.PlayerInfo.UserId != client.UserId).ToList();
+                foreach (var fault in client.Faults?.At(tick, batch.FirstOrDefault()) ?? []) Send(client, fault);
+                if (batch.Count == 0) continue;
+                if (client.Jitter is { } jitter)
+                {
+                    foreach (var shaped in jitter.Shape(tick, batch)) Send(client, RoomMessages.States(shaped));
+                }
+                else
+                {
+                    Send(client, RoomMessages.States(batch));
+                }
+            }
+        }
+    }
+
+    private void Send(RoomClient client, byte[] buffer)
+    {
+        if (client.Post(buffer))
+        {
+            client.Dropping = false;
+            return;
+        }
+
+        if (!client.Dropping) Say(RoomLogLevel.Warn, "user {0} reads too slowly: dropping its buffers", client.UserId);
+        client.Dropping = true;
+    }
+
+    private void Say(RoomLogLevel level, string format, params object[] values)
+        => log(level, string.Format(CultureInfo.InvariantCulture, format, values));
+}

@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace Desktop.Window;
+
+/// <summary>
+/// Whether a window can open at all, asked before the window library is: on Linux it fails without an X
+/// display in a way that ends the process, so the X display is opened and closed once here first.
+/// </summary>
+public static partial class DisplayCheck
+{
+    public const string Packages = "xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1";
+
+    public const string NoDisplay =
+        "No display: DISPLAY is not set or its X server cannot be reached. Without a screen, run the program under Xvfb, "
+        + "for example: LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a dotnet run --project Desktop "
+        + "(on Debian or Ubuntu: apt-get install " + Packages + ").";
+
+    public const string NoX11 =
+        "No display: the X11 library (libX11.so.6) is not installed. On Debian or Ubuntu: apt-get install " + Packages + ".";
+
+    /// <summary>Null when a window can be tried; otherwise what is missing, for the user.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return NoDisplay;
+            XCloseDisplay(display);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return NoX11;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

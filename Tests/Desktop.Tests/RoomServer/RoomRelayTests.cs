@@ -1,0 +1,95 @@
+using System.Collections.Concurrent;
+using Desktop.Host;
+using Desktop.RoomServer;
+using Google.Protobuf;
+using NativeBridge;
+using Quenfo.Vorsa;
+
+namespace Desktop.Tests.RoomServer;
+
+/// <summary>The host's relay between a real room server and the module's binary channel.</summary>
+public sealed class RoomRelayTests
+{
+    [Fact]
+    public async Task Enter_joins_with_GalaxyEnter_first_relays_both_ways_and_leave_ends_with_GalaxyLeave()
+    {
+        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1 });
+        var host = new RecordingHost();
+        await using var relay = new RoomRelay(host, room.Server.Address);
+
+        host.Queue(RoomRelay.EnterCommand);
+        var initial = await host.Next();
+        Assert.Equal(2, initial.Link);
+        Assert.Empty(initial.Bytes);
+        var data = await host.Next();
+        Assert.Equal(1, data.Link);
+        var triple = Commands.Triple(SyncScMessage.Parser.ParseFrom(data.Bytes));
+        host.Queue(RoomRelay.EnterCommand);
+
+        await using var watcher = await room.Join();
+        await watcher.Receive();
+        host.Upstream(Commands.Move(triple, 1, 12345, 0).ToByteArray());
+        var moved = await watcher.ReceiveUntil(m => m.UserStateInfo?.UserState.Any(s => s.PlayerInfo.UserId == 1 && s.Action.PositionInfo.X == 12345) == true);
+        Assert.NotNull(moved);
+
+        host.Queue(RoomRelay.LeaveCommand);
+        while ((await host.Next()).Link != 3)
+        {
+        }
+
+        var leave = await watcher.ReceiveUntil(m => m.MsgCase == SyncScMessage.MsgOneofCase.WorldEvents);
+        Assert.Equal((RoomMessages.LeaveEvent, 1ul), (leave.WorldEvents.EventType, leave.WorldEvents.UserState.PlayerInfo.UserId));
+        Assert.Single(room.Lines, l => l.Text.Contains("joined", StringComparison.Ordinal) && l.Text.StartsWith("user 1 ", StringComparison.Ordinal));
+        Assert.Empty(room.Errors);
+    }
+
+    [Fact]
+    public async Task A_server_that_goes_away_ends_the_room_with_GalaxyLeave_and_an_absent_one_is_reported()
+    {
+        var host = new RecordingHost();
+        var room = await TestRoom.Start(new RoomServerOptions { bots = 0 });
+        var address = room.Server.Address;
+        await using (var relay = new RoomRelay(host, address))
+        {
+            relay.Enter();
+            Assert.Equal(2, (await host.Next()).Link);
+            await room.DisposeAsync();
+            while ((await host.Next()).Link != 3)
+            {
+            }
+
+            Assert.Contains(host.Lines, l => l.Contains("Left the room server", StringComparison.Ordinal));
+
+            relay.Enter();
+            var until = DateTime.UtcNow + TestRoom.Patience;
+            while (!host.Lines.Any(l => l.Contains("not reached", StringComparison.Ordinal)) && DateTime.UtcNow < until) await Task.Delay(20);
+            Assert.Contains(host.Lines, l => l.Contains("Room server " + address + " not reached", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>A host that records what the relay hands the module and logs.</summary>
+    private sealed class RecordingHost : IRelayHost
+    {
+        private readonly BlockingCollection<(int Link, byte[] Bytes)> buffers = [];
+
+        public event Action<int>? CommandQueued;
+
+        public event Action<byte[]>? UpstreamBuffer;
+
+        public ConcurrentQueue<string> Lines { get; } = new();
+
+        public void Queue(int command) => CommandQueued?.Invoke(command);
+
+        public void Upstream(byte[] bytes) => UpstreamBuffer?.Invoke(bytes);
+
+        public Task<(int Link, byte[] Bytes)> Next() => Task.Run(() =>
+        {
+            Assert.True(buffers.TryTake(out var next, TestRoom.Patience), "the relay handed nothing over");
+            return next;
+        });
+
+        public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes) => buffers.Add((linkCommand, bytes.ToArray()));
+
+        public void Log(PlovixVeltraLogType level, string message, string file, string member, int line) => Lines.Enqueue(message);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using Desktop.Tests.Window;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The program with its own room server, as a user first sees it: the sample walk script enters the room
+/// and pushes the joystick; the players are drawn, and the local player walks between two screenshots.
+/// </summary>
+public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
+{
+    private const int Width = 960;
+    private const int Height = 540;
+
+    private readonly XDisplay display;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "room-window-tests-" + Guid.NewGuid().ToString("N"));
+
+    public RoomWindowTests(XDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_walk_script_enters_the_live_room_and_the_local_player_walks_between_two_screenshots()
+    {
+        var (early, earlyRun) = Run(frames: 150);
+        var (late, lateRun) = Run(frames: 330);
+
+        foreach (var console in new[] { earlyRun.output, lateRun.output })
+        {
+            Assert.Contains("Joined the room server ws://127.0.0.1:", console, StringComparison.Ordinal);
+            Assert.Contains("local player spawn location", console, StringComparison.Ordinal);
+            Assert.Contains("spawn remote player uid:101", console, StringComparison.Ordinal);
+            Assert.Contains("sending data", console, StringComparison.Ordinal);
+        }
+
+        // The local player, a boy in blue, stands where the camera follows it, in the middle of the scene.
+        Assert.True(Count(early, IsBlue) > 300, "no player drawn in the first screenshot");
+        Assert.True(Count(late, IsBlue) > 300, "no player drawn in the second screenshot");
+
+        // The camera follows the walking player, so the room behind it moves: much of the scene differs.
+        var changed = 0;
+        var scene = 0;
+        for (var y = 150; y < Height; y++)
+            for (var x = 330; x < 690; x++)
+            {
+                scene++;
+                var a = early[x, y];
+                var b = late[x, y];
+                if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) > 60) changed++;
+            }
+
+        Assert.True(changed > scene / 20, $"the room did not move between the screenshots: {changed} of {scene} pixels changed");
+    }
+
+    private (PngImage image, DesktopProcess.Result result) Run(int frames)
+    {
+        var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "walk-room.txt");
+        var file = Path.Combine(folder, "walk-" + frames.ToString(CultureInfo.InvariantCulture) + ".png");
+        var result = DesktopProcess.Run(
+            ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file, "--script", script,
+             "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)],
+            display.Require(),
+            TimeSpan.FromSeconds(120));
+        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.errors}");
+        return (PngImage.Load(file), result);
+    }
+
+    private static bool IsBlue((byte r, byte g, byte b) p) => p.b > p.r + 80 && p.b > p.g + 40;
+
+    /// <summary>Pixels in the scene's middle, away from the log pane, the joystick and the panel.</summary>
+    private static int Count(PngImage image, Func<(byte r, byte g, byte b), bool> test)
+    {
+        var count = 0;
+        for (var y = 150; y < Height; y++)
+            for (var x = 330; x < 690; x++)
+                if (test(image[x, y])) count++;
+        return count;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Desktop.Tests.RoomServer;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>How the program ends when it cannot run: its own message and a non-zero exit, never a crash.</summary>
+public sealed class ProgramExitTests : IClassFixture<XDisplay>
+{
+    private readonly XDisplay display;
+
+    public ProgramExitTests(XDisplay display) => this.display = display;
+
+    [Fact]
+    public void Without_a_display_it_says_how_to_run_under_Xvfb_and_exits_1_before_starting_anything()
+    {
+        var result = DesktopProcess.Run(["--frames", "1"], display: null);
+
+        Assert.Equal(1, result.exitCode);
+        Assert.Contains("No display", result.errors, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", result.errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Room server at", result.output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_taken_room_port_is_named_and_exits_1()
+    {
+        await using var room = await TestRoom.Start();
+        var port = room.Server.Port.ToString(CultureInfo.InvariantCulture);
+        var result = DesktopProcess.Run(["--frames", "1", "--room-port", port], display.Require());
+
+        Assert.Equal(1, result.exitCode);
+        Assert.Contains("port " + port + " of 127.0.0.1: it is already taken", result.errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_endless_script_is_a_bad_command_line()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var errors = new StringWriter();
+        var standardError = Console.Error;
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            code = CommandLine.Run(["--script", "/dev/zero"], _ => 0);
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+
+        Assert.Equal(CommandLine.BadUsage, code);
+        Assert.Contains("Script line 1: the line is too long.", errors.ToString(), StringComparison.Ordinal);
+    }
+}

@@ -67,6 +67,7 @@ public sealed class WindowApp
         }
         finally
         {
+            renderer.Dispose();
             Raylib.CloseWindow();
         }
     }

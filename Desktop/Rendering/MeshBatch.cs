@@ -18,6 +18,12 @@ public sealed class MeshBatch
     /// <summary>Instances queued this frame.</summary>
     public int instanceCount { get; private set; }
 
+    /// <summary>Triangles queued this frame.</summary>
+    public long triangleCount { get; private set; }
+
+    /// <summary>Triangles the last frame drew, kept when the queue empties.</summary>
+    public long lastFrameTriangles { get; private set; }
+
     /// <summary>Queues an instance of a mesh with an affine model matrix in a colour.</summary>
     public void Add(MeshSlot slot, in Matrix4x4 localToWorld, Color color)
     {
@@ -32,12 +38,15 @@ public sealed class MeshBatch
         }
         (Mirrors(localToWorld) ? slot.mirrored : slot.front).Add(localToWorld, color);
         instanceCount++;
+        triangleCount += slot.gpu.drawCount / 3;
     }
 
     /// <summary>Empties the queue for the next frame.</summary>
     public void Clear()
     {
         _queued.Clear();
+        lastFrameTriangles = triangleCount;
+        triangleCount = 0;
         instanceCount = 0;
         _frame++;
     }

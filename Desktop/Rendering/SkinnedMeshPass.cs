@@ -48,7 +48,7 @@ public sealed class SkinnedMeshPass : IDrawPass
     }
 
     /// <summary>Whether a sphere of <see cref="FigureRadius"/> at a screen point (z = depth) can show in the picture.</summary>
-    internal static bool InView(Camera camera, Vector3 screen)
+    public static bool InView(Camera camera, Vector3 screen)
     {
         if (screen.Z < -FigureRadius || screen.Z > camera.farClipPlane + FigureRadius) return false;
         // Close to the camera the figure may cover the picture whatever its centre's projection says.

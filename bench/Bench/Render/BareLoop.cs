@@ -11,8 +11,8 @@ using Material = Raylib_cs.Material;
 namespace Bench.Render;
 
 /// <summary>
-/// The yardstick: a plain Raylib loop drawing the same meshes (the pieces at the detail our renderer picks for
-/// them, posed as the crowd stands at one moment) one draw call a piece with the stock material, and each
+/// The yardstick: a plain Raylib loop drawing the same meshes (the pieces of the figures our renderer draws, at
+/// the detail it picks for them, posed as the crowd stands at one moment) one draw call a piece with the stock material, and each
 /// player's name as text above its head. No scene graph, no animation, no lighting.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
@@ -35,8 +35,10 @@ internal sealed unsafe class BareLoop : IDisposable
         {
             foreach (var renderer in root.GetComponentsInChildren<SkinnedMeshRenderer>())
             {
-                var depth = camera.WorldToScreenPoint(renderer.rootBone!.position).Z;
-                var level = LevelOfDetail.For(camera, depth);
+                // The figures our renderer draws, at the detail it draws them.
+                var screen = camera.WorldToScreenPoint(renderer.rootBone!.position);
+                if (!SkinnedMeshPass.InView(camera, screen)) continue;
+                var level = LevelOfDetail.For(camera, screen.Z);
                 foreach (var piece in renderer.pieces)
                 {
                     if (renderer.PieceToWorld(piece) is not { } m) continue;

@@ -23,7 +23,7 @@ internal static class CrowdBenchmark
         var options = Options.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine("usage: render [--players 25,50,100,200] [--frames 120] [--warmup 30] [--rounds 2] [--width 1280] [--height 720] [--screenshot PREFIX]");
+            Console.Error.WriteLine("usage: render [--players 25,50,100,200] [--frames 120] [--warmup 30] [--rounds 2] [--width 1280] [--height 720] [--view room|overview] [--screenshot PREFIX]");
             return 2;
         }
 
@@ -37,8 +37,8 @@ internal static class CrowdBenchmark
         try
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}x{1}, {2} frames a run after {3} to warm up, {4} rounds; {5} cores; OpenGL renderer as the window has it",
-                options.width, options.height, options.frames, options.warmup, options.rounds, Environment.ProcessorCount));
+                "{0}x{1}, {2} view, {3} frames a run after {4} to warm up, {5} rounds; {6} cores",
+                options.width, options.height, options.view, options.frames, options.warmup, options.rounds, Environment.ProcessorCount));
             foreach (var players in options.players) RunCrowd(players, options);
         }
         finally
@@ -50,7 +50,7 @@ internal static class CrowdBenchmark
 
     private static void RunCrowd(int players, Options options)
     {
-        var world = CrowdScene.Build(players);
+        var world = CrowdScene.Build(players, options.view == "room");
         using var renderer = new SceneRenderer();
         var timed = new List<TimedPass>();
         foreach (var pass in renderer.passes.ToList())
@@ -135,13 +135,14 @@ internal static class CrowdBenchmark
         public long present;
     }
 
-    private sealed record Options(int[] players, int frames, int warmup, int rounds, int width, int height, string? screenshot)
+    private sealed record Options(int[] players, int frames, int warmup, int rounds, int width, int height, string? screenshot, string view)
     {
         public static Options? Parse(string[] args)
         {
             int[] players = [25, 50, 100, 200];
             int frames = 120, warmup = 30, rounds = 2, width = 1280, height = 720;
             string? screenshot = null;
+            var view = "room";
             for (var i = 0; i + 1 < args.Length; i += 2)
             {
                 var value = args[i + 1];
@@ -163,10 +164,11 @@ internal static class CrowdBenchmark
                     case "--width" when Number(value, 64, 8192) is { } n: width = n; break;
                     case "--height" when Number(value, 64, 8192) is { } n: height = n; break;
                     case "--screenshot": screenshot = value; break;
+                    case "--view" when value is "room" or "overview": view = value; break;
                     default: return null;
                 }
             }
-            return args.Length % 2 == 0 ? new Options(players, frames, warmup, rounds, width, height, screenshot) : null;
+            return args.Length % 2 == 0 ? new Options(players, frames, warmup, rounds, width, height, screenshot, view) : null;
         }
 
         private static int? Number(string text, int min, int max) =>

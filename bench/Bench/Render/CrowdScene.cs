@@ -18,7 +18,12 @@ internal static class CrowdScene
 
     public const float Spacing = 1.2f;
 
-    public static Platform.Engine.World Build(int players)
+    /// <summary>
+    /// A crowd of <paramref name="players"/>. With <paramref name="roomView"/> the camera is the local player's follow
+    /// camera (2 m up, 4.5 m behind the middle of the front row, looking along the rows), so near players are large
+    /// and players beside it fall out of view; otherwise it stands back and sees the whole crowd.
+    /// </summary>
+    public static Platform.Engine.World Build(int players, bool roomView)
     {
         var world = new Platform.Engine.World(new WorldOptions { echoLogToConsole = false });
         ModuleComponents.Register(world.componentTypes);
@@ -29,9 +34,17 @@ internal static class CrowdScene
         var cameraObject = world.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 60f;
-        var back = MathF.Max(4f, columns * Spacing * 0.75f);
-        cameraObject.transform.position = new Vector3(0f, 2.5f + depth * 0.35f, -back);
-        cameraObject.transform.LookAt(new Vector3(0f, 0.9f, depth * 0.4f));
+        if (roomView)
+        {
+            cameraObject.transform.position = new Vector3(0f, 2f, -4.5f);
+            cameraObject.transform.LookAt(new Vector3(0f, 1f, 2f));
+        }
+        else
+        {
+            var back = MathF.Max(4f, columns * Spacing * 0.75f);
+            cameraObject.transform.position = new Vector3(0f, 2.5f + depth * 0.35f, -back);
+            cameraObject.transform.LookAt(new Vector3(0f, 0.9f, depth * 0.4f));
+        }
 
         var floor = world.CreateObject("Floor").AddComponent<MeshRenderer>();
         floor.shape = PrimitiveShape.Plane;

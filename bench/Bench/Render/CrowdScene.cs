@@ -58,7 +58,8 @@ internal static class CrowdScene
             var column = i % columns;
             var row = i / columns;
             player.transform.position = new Vector3((column - (columns - 1) * 0.5f) * Spacing, 0f, row * Spacing);
-            player.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI + i * 0.4f);
+            // Turned a little each, within 30 degrees of facing away from the camera, so their bars read the right way round.
+            player.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ((i * 37) % 60 - 30) * (MathF.PI / 180f));
             player.GetComponent<Animator>()!.SetBool("Run", true);
             AddBar(world, player, i);
         }
@@ -79,7 +80,8 @@ internal static class CrowdScene
         nameText.fontSize = 20;
         nameText.alignment = TextAnchor.MiddleCenter;
         var msg = world.CreateObject("msg", bar);
-        msg.AddComponent<RectTransform>().anchoredPosition = new Vector2(0, 30);
+        msg.AddComponent<RectTransform>();
+        msg.transform.localPosition = new Vector3(0f, 30f, 0f);
         msg.AddComponent<Image>();
         var fitter = msg.AddComponent<ContentSizeFitter>();
         fitter.horizontalFit = fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;

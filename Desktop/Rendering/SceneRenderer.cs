@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawContext _context;
     private readonly MeshCache _meshes;
     private MeshDrawer? _drawer;
+    private bool _drawerFailed;
 
     public SceneRenderer()
         : this(new GlMeshLoader())
@@ -79,7 +80,7 @@ public sealed class SceneRenderer : IDisposable
         {
             BeginView(camera);
             RunStage(DrawStage.World, world);
-            DrawMeshes(camera);
+            DrawMeshes(world, camera);
             Raylib.EndMode3D();
         }
         RunStage(DrawStage.Screen, world);
@@ -96,10 +97,20 @@ public sealed class SceneRenderer : IDisposable
         _drawer = null;
     }
 
-    private void DrawMeshes(Camera camera)
+    private void DrawMeshes(World world, Camera camera)
     {
-        if (_context.batch.queued.Count == 0) return;
-        _drawer ??= new MeshDrawer();
+        if (_context.batch.queued.Count == 0 || _drawerFailed) return;
+        try
+        {
+            _drawer ??= new MeshDrawer();
+        }
+        catch (InvalidOperationException e)
+        {
+            // Without the shader no mesh can be drawn; said once, and the flat passes still draw.
+            _drawerFailed = true;
+            world.log.LogException(e);
+            return;
+        }
         _drawer.Draw(_context.batch, ViewProjection(camera), lighting);
     }
 

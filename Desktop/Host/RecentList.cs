@@ -5,6 +5,7 @@ public sealed class RecentList<T>
 {
     private readonly Queue<T> items = new();
     private readonly object gate = new();
+    private int version;
 
     public RecentList(int capacity)
     {
@@ -14,11 +15,15 @@ public sealed class RecentList<T>
 
     public int Capacity { get; }
 
+    /// <summary>Bumped by every change, so a reader can tell its last snapshot is still current without taking one.</summary>
+    public int Version => Volatile.Read(ref version);
+
     public void Add(T item)
     {
         lock (gate)
         {
             items.Enqueue(item);
+            Interlocked.Increment(ref version);
             while (items.Count > Capacity)
             {
                 items.Dequeue();
@@ -40,6 +45,7 @@ public sealed class RecentList<T>
         lock (gate)
         {
             items.Clear();
+            Interlocked.Increment(ref version);
         }
     }
 }

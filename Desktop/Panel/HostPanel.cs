@@ -16,12 +16,14 @@ public sealed class HostPanel
 
     private readonly Func<HostCommand, string> send;
     private readonly int[] nextCommand;
+    private readonly string?[] captions;
 
     public HostPanel(Func<HostCommand, string> send, IReadOnlyList<PanelEntry>? entries = null)
     {
         this.send = send ?? throw new ArgumentNullException(nameof(send));
         Entries = entries ?? PanelBindings.All;
         nextCommand = new int[Entries.Count];
+        captions = new string?[Entries.Count];
     }
 
     public IReadOnlyList<PanelEntry> Entries { get; }
@@ -84,8 +86,10 @@ public sealed class HostPanel
     /// <summary>The label the button shows now; a switch names the command it sends next.</summary>
     public string CaptionOf(int index)
     {
+        // Kept until the entry moves on to its next command, so drawing the panel every frame makes no strings.
+        if (captions[index] is { } caption) return caption;
         var entry = Entries[index];
-        return entry.Commands.Count == 1 ? entry.Caption : "[" + entry.KeyName + "] " + entry.Commands[nextCommand[index]].Label;
+        return captions[index] = entry.Commands.Count == 1 ? entry.Caption : "[" + entry.KeyName + "] " + entry.Commands[nextCommand[index]].Label;
     }
 
     private void Use(int index, double now)
@@ -93,6 +97,7 @@ public sealed class HostPanel
         var entry = Entries[index];
         var command = entry.Commands[nextCommand[index]];
         nextCommand[index] = (nextCommand[index] + 1) % entry.Commands.Count;
+        captions[index] = null;
         LastUsed = index;
         LastUsedAt = now;
         send(command);

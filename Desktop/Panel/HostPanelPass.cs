@@ -25,7 +25,16 @@ public sealed class HostPanelPass : IDrawPass
     private static readonly Color Bad = new(255, 110, 100, 255);
     private static readonly Color WarnColour = new(255, 200, 90, 255);
 
+    private static readonly string Title = "Host panel  (" + PanelBindings.ToggleKeyName + " hides)";
+    private static readonly string HiddenHint = PanelBindings.ToggleKeyName + ": host panel";
+
     private readonly HostPanel panel;
+
+    // What was drawn last, rebuilt only when the host's lists change or the room for them does.
+    private IReadOnlyList<AnswerRow> answerRows = [];
+    private (int version, int rows, int width) answerKey = (-1, 0, 0);
+    private readonly List<(string text, Color colour)> logRows = new();
+    private (int version, int lines, int width) logKey = (-1, 0, 0);
     private readonly DesktopHost host;
     private readonly Func<double> clock;
 
@@ -45,7 +54,7 @@ public sealed class HostPanelPass : IDrawPass
         var layout = new PanelLayout(context.width, context.height);
         if (!panel.Visible)
         {
-            Text(PanelBindings.ToggleKeyName + ": host panel", context.width - PanelLayout.Margin - 120, PanelLayout.Margin, Dim);
+            Text(HiddenHint, context.width - PanelLayout.Margin - 120, PanelLayout.Margin, Dim);
             return;
         }
 
@@ -58,7 +67,7 @@ public sealed class HostPanelPass : IDrawPass
         var entries = panel.Entries;
         var column = layout.Column(entries.Count);
         Fill(column, Back);
-        Raylib.DrawText("Host panel  (" + PanelBindings.ToggleKeyName + " hides)", column.X + 6, column.Y + 5, TitleSize, TextColour);
+        Raylib.DrawText(Title, column.X + 6, column.Y + 5, TitleSize, TextColour);
 
         var mouse = Raylib.GetMousePosition();
         var flashing = panel.LastUsed >= 0 && clock() - panel.LastUsedAt < HostPanel.FlashSeconds;
@@ -78,7 +87,13 @@ public sealed class HostPanelPass : IDrawPass
         }
 
         Text("Answers", column.X + 6, y, Dim);
-        var answers = AnswerRows.Build(host.Answers.Snapshot(), rows, column.W - 12, Measure);
+        var key = (host.Answers.Version, rows, column.W - 12);
+        if (key != answerKey)
+        {
+            answerRows = AnswerRows.Build(host.Answers.Snapshot(), rows, column.W - 12, Measure);
+            answerKey = key;
+        }
+        var answers = answerRows;
         for (var i = 0; i < answers.Count; i++)
         {
             var row = answers[i];
@@ -95,14 +110,22 @@ public sealed class HostPanelPass : IDrawPass
         }
 
         Fill(pane, Back);
-        var lines = host.Logs.Snapshot();
-        var shown = Math.Min(layout.LogLineCount, lines.Count);
-        for (var i = 0; i < shown; i++)
+        var key = (host.Logs.Version, layout.LogLineCount, pane.W - 12);
+        if (key != logKey)
         {
-            var line = lines[lines.Count - shown + i];
-            var text = string.Format(CultureInfo.InvariantCulture, "{0,-5} {1}:{2} {3}", line.Level, ShortFile(line.File), line.Line, line.Message);
-            Text(Fit(text, pane.W - 12), pane.X + 6, pane.Y + 4 + i * PanelLayout.LineHeight, LevelColour(line.Level));
+            logRows.Clear();
+            var lines = host.Logs.Snapshot();
+            var shown = Math.Min(layout.LogLineCount, lines.Count);
+            for (var i = 0; i < shown; i++)
+            {
+                var line = lines[lines.Count - shown + i];
+                var text = string.Format(CultureInfo.InvariantCulture, "{0,-5} {1}:{2} {3}", line.Level, ShortFile(line.File), line.Line, line.Message);
+                logRows.Add((Fit(text, pane.W - 12), LevelColour(line.Level)));
+            }
+            logKey = key;
         }
+        for (var i = 0; i < logRows.Count; i++)
+            Text(logRows[i].text, pane.X + 6, pane.Y + 4 + i * PanelLayout.LineHeight, logRows[i].colour);
     }
 
     private static Color LevelColour(PlovixVeltraLogType level) => level switch

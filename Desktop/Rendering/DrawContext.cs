@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Engine.Rendering;
-using Raylib_cs;
 using Color = Platform.Engine.Rendering.Color;
 using Mesh = Platform.Engine.Rendering.Mesh;
 
@@ -10,16 +8,21 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// What a draw pass gets: the world, the main camera (or none), the picture size and the means to draw.
-/// Mesh drawing is valid in the <see cref="DrawStage.World"/> stage only.
+/// Meshes are queued in the <see cref="DrawStage.World"/> stage only and drawn by the GPU at its end, all
+/// instances of one mesh together.
 /// </summary>
 public sealed class DrawContext
 {
-    // Vertices per batch: a multiple of 3, well inside the immediate-mode buffer.
-    private const int VerticesPerBatch = 3 * 1024;
+    private readonly Dictionary<Mesh, LooseHold> _loose = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _unused = new();
+    private long _frame;
 
-    private readonly ConditionalWeakTable<Mesh, MeshCheck> _checked = new();
-
-    internal DrawContext(Lighting lighting) => this.lighting = lighting;
+    internal DrawContext(Lighting lighting, MeshCache meshes)
+    {
+        this.lighting = lighting;
+        this.meshes = meshes;
+        held = new RendererMeshes(meshes);
+    }
 
     public World world { get; private set; } = null!;
 
@@ -34,6 +37,15 @@ public sealed class DrawContext
     public Lighting lighting { get; }
 
     public DrawStage stage { get; internal set; }
+
+    /// <summary>The GPU meshes in use.</summary>
+    public MeshCache meshes { get; }
+
+    /// <summary>The GPU meshes each renderer holds.</summary>
+    public RendererMeshes held { get; }
+
+    /// <summary>The instances queued this frame.</summary>
+    public MeshBatch batch { get; } = new();
 
     internal void Begin(World w, Camera? cam, int pictureWidth, int pictureHeight)
     {
@@ -51,70 +63,63 @@ public sealed class DrawContext
 
     /// <summary>
     /// Draws a mesh lit by <see cref="lighting"/>, its vertex colours (if any) times <paramref name="color"/>.
-    /// Meshes with bad indices or mismatched arrays are skipped.
+    /// The GPU copy is kept while the mesh is drawn every frame and freed after a frame without it; meshes of
+    /// renderers are better held through <see cref="held"/>. Meshes with bad indices or mismatched arrays draw nothing.
     /// </summary>
     public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Color color)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (stage != DrawStage.World) throw new InvalidOperationException("Meshes are drawn in the world stage.");
-        if (!IsDrawable(mesh)) return;
-        if (!Matrix4x4.Invert(localToWorld, out var inverse)) return;
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        // A mirroring transform already reverses the winding; the GL mirror reverses it once more.
-        var mirrored = localToWorld.GetDeterminant() < 0;
-
-        var vertices = mesh.vertices;
-        var normals = mesh.normals;
-        var colors = mesh.colors;
-        var triangles = mesh.triangles;
-        Span<int> corner = stackalloc int[3];
-
-        for (var start = 0; start < triangles.Length; start += VerticesPerBatch)
+        if (!_loose.TryGetValue(mesh, out var hold))
         {
-            var end = Math.Min(triangles.Length, start + VerticesPerBatch);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (var i = start; i < end; i += 3)
-            {
-                corner[0] = triangles[i];
-                corner[1] = mirrored ? triangles[i + 1] : triangles[i + 2];
-                corner[2] = mirrored ? triangles[i + 2] : triangles[i + 1];
-                var faceNormal = normals.Length == 0
-                    ? SafeNormalize(Vector3.TransformNormal(Mesh.FaceNormal(vertices[triangles[i]], vertices[triangles[i + 1]], vertices[triangles[i + 2]]), normalMatrix))
-                    : Vector3.Zero;
-                for (var k = 0; k < 3; k++)
-                {
-                    var v = corner[k];
-                    var n = normals.Length == 0 ? faceNormal : SafeNormalize(Vector3.TransformNormal(normals[v], normalMatrix));
-                    var baseColor = colors.Length == 0 ? color : colors[v] * color;
-                    var (r, g, b, a) = lighting.Shade(baseColor, n).ToBytes();
-                    Rlgl.Color4ub(r, g, b, a);
-                    var p = GlSpace.FromEngine(Vector3.Transform(vertices[v], localToWorld));
-                    Rlgl.Vertex3f(p.X, p.Y, p.Z);
-                }
-            }
-            Rlgl.End();
+            hold = new LooseHold(meshes.Acquire(MeshKey.For(mesh))!);
+            _loose.Add(mesh, hold);
         }
+        hold.frame = _frame;
+        Draw(hold.slot, localToWorld, color);
     }
 
-    private bool IsDrawable(Mesh mesh)
+    /// <summary>Queues an instance of a held GPU mesh (nothing for null), uploading the mesh again if its data changed.</summary>
+    public void Draw(MeshSlot? slot, in Matrix4x4 localToWorld, Color color)
     {
-        var check = _checked.GetOrCreateValue(mesh);
-        if (check.version != mesh.version || !check.known)
-        {
-            check.version = mesh.version;
-            check.valid = mesh.IsValid();
-            check.known = true;
-        }
-        return check.valid;
+        if (stage != DrawStage.World) throw new InvalidOperationException("Meshes are drawn in the world stage.");
+        if (slot is null || !slot.isLive) return;
+        meshes.Refresh(slot);
+        batch.Add(slot, localToWorld, color);
     }
 
-    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-20f ? Vector3.Normalize(v) : Vector3.UnitY;
-
-    private sealed class MeshCheck
+    /// <summary>
+    /// Ends a frame: destroyed renderers let go of their meshes, meshes drawn by hand and not this frame are freed,
+    /// and the queue empties.
+    /// </summary>
+    internal void EndFrame()
     {
-        public int version;
-        public bool valid;
-        public bool known;
+        held.Sweep();
+        foreach (var (mesh, hold) in _loose)
+            if (hold.frame != _frame) _unused.Add(mesh);
+        foreach (var mesh in _unused)
+        {
+            meshes.Release(_loose[mesh].slot);
+            _loose.Remove(mesh);
+        }
+        _unused.Clear();
+        batch.Clear();
+        _frame++;
+    }
+
+    /// <summary>Lets go of every mesh this context holds.</summary>
+    internal void ReleaseAll()
+    {
+        held.Clear();
+        foreach (var hold in _loose.Values) meshes.Release(hold.slot);
+        _loose.Clear();
+        batch.Clear();
+    }
+
+    private sealed class LooseHold(MeshSlot slot)
+    {
+        public MeshSlot slot { get; } = slot;
+
+        public long frame;
     }
 }

@@ -6,7 +6,6 @@ namespace Desktop.Rendering;
 /// <summary>Draws every visible <see cref="MeshRenderer"/>: its mesh, or its built-in shape.</summary>
 public sealed class MeshPass : IDrawPass
 {
-    private readonly PrimitiveMeshes _primitives = new();
     private readonly Action<Component, DrawContext> _visit;
 
     public MeshPass() => _visit = Visit;
@@ -17,11 +16,11 @@ public sealed class MeshPass : IDrawPass
 
     public void Draw(DrawContext context) => SceneWalker.ForEachComponent(context.world, context, _visit);
 
-    private void Visit(Component component, DrawContext context)
+    private static void Visit(Component component, DrawContext context)
     {
         if (component is not MeshRenderer { enabled: true } renderer) return;
-        var mesh = renderer.mesh ?? _primitives.For(renderer.shape);
-        if (mesh is null) return;
-        context.DrawMesh(mesh, renderer.transform.localToWorldMatrix, renderer.drawColor);
+        var key = renderer.mesh is { } mesh ? MeshKey.For(mesh) : MeshKey.For(renderer.shape);
+        var slot = context.held.Of(renderer).Hold(0, key);
+        context.Draw(slot, renderer.transform.localToWorldMatrix, renderer.drawColor);
     }
 }

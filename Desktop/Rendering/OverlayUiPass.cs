@@ -14,8 +14,10 @@ public sealed class OverlayUiPass : IDrawPass
     public void Draw(DrawContext context)
     {
         _overlays.Clear();
-        foreach (var canvas in context.world.ui.canvases)
+        var canvases = context.world.ui.canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.renderMode != CanvasRenderMode.ScreenSpaceOverlay || !canvas.isActiveAndEnabled || UiWorldCanvasPass.IsNested(canvas)) continue;
             // Inserted after every canvas of a lower or equal order: canvases of equal order keep the order they woke in.
             var at = _overlays.Count;

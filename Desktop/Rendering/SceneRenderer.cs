@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Rendering;
 using Raylib_cs;
@@ -7,17 +8,28 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's scene graph into the current window picture from its main camera: a perspective 3D view
-/// for the world passes, then the flat screen passes. Passes are kept in stage and order.
+/// for the world passes, whose meshes the GPU draws at the end of that stage, then the flat screen passes.
+/// Passes are kept in stage and order. The GPU meshes live while renderers use them; <see cref="Dispose"/>
+/// (before the window closes) frees all that is left.
 /// </summary>
-public sealed class SceneRenderer
+public sealed class SceneRenderer : IDisposable
 {
     private readonly List<IDrawPass> _passes = new();
     private readonly HashSet<IDrawPass> _failing = new(ReferenceEqualityComparer.Instance);
     private readonly DrawContext _context;
+    private readonly MeshCache _meshes;
+    private MeshDrawer? _drawer;
+    private bool _drawerFailed;
 
     public SceneRenderer()
+        : this(new GlMeshLoader())
     {
-        _context = new DrawContext(lighting);
+    }
+
+    internal SceneRenderer(IGpuMeshLoader loader)
+    {
+        _meshes = new MeshCache(loader);
+        _context = new DrawContext(lighting, _meshes);
         Add(new MeshPass());
         Add(new TextLabelPass());
         Add(new SkinnedMeshPass());
@@ -29,6 +41,12 @@ public sealed class SceneRenderer
     public Color noCameraBackground { get; set; } = new(0.1f, 0.1f, 0.1f);
 
     public Lighting lighting { get; } = new();
+
+    /// <summary>The GPU meshes in use.</summary>
+    public MeshCache meshes => _meshes;
+
+    /// <summary>What the passes draw with, for passes and tests that look at the frame's queue.</summary>
+    public DrawContext context => _context;
 
     /// <summary>The passes in the order they run.</summary>
     public IReadOnlyList<IDrawPass> passes => _passes;
@@ -62,10 +80,63 @@ public sealed class SceneRenderer
         {
             BeginView(camera);
             RunStage(DrawStage.World, world);
+            DrawMeshes(world, camera);
             Raylib.EndMode3D();
         }
         RunStage(DrawStage.Screen, world);
         Rlgl.DrawRenderBatchActive();
+        _context.EndFrame();
+    }
+
+    /// <summary>Frees every GPU mesh and the shader; call while the window is still open.</summary>
+    public void Dispose()
+    {
+        _context.ReleaseAll();
+        _meshes.Dispose();
+        _drawer?.Dispose();
+        _drawer = null;
+    }
+
+    private void DrawMeshes(World world, Camera camera)
+    {
+        if (_context.batch.queued.Count == 0 || _drawerFailed) return;
+        try
+        {
+            _drawer ??= new MeshDrawer();
+        }
+        catch (InvalidOperationException e)
+        {
+            // Without the shader no mesh can be drawn; said once, and the flat passes still draw.
+            _drawerFailed = true;
+            world.log.LogException(e);
+            return;
+        }
+        _drawer.Draw(_context.batch, ViewProjection(camera), lighting);
+    }
+
+    /// <summary>
+    /// Engine world space to OpenGL clip space, for row vectors: Z mirrored into OpenGL's axes, the camera's view,
+    /// then its perspective with OpenGL's depth range.
+    /// </summary>
+    internal static Matrix4x4 ViewProjection(Camera camera)
+    {
+        var t = camera.transform;
+        var eye = GlSpace.FromEngine(t.position);
+        var view = Matrix4x4.CreateLookAt(eye, eye + GlSpace.FromEngine(t.forward), GlSpace.FromEngine(t.up));
+        var (near, far) = ClipPlanes(camera);
+        var f = 1f / MathF.Tan(camera.fieldOfView * (MathF.PI / 180f) * 0.5f);
+        var projection = new Matrix4x4(
+            f / camera.aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), -1f,
+            0f, 0f, 2f * far * near / (near - far), 0f);
+        return Matrix4x4.CreateScale(1f, 1f, -1f) * view * projection;
+    }
+
+    private static (float near, float far) ClipPlanes(Camera camera)
+    {
+        var near = Math.Max(camera.nearClipPlane, 1e-4f);
+        return (near, Math.Max(camera.farClipPlane, near * 2f));
     }
 
     private void RunStage(DrawStage stage, World world)
@@ -94,8 +165,7 @@ public sealed class SceneRenderer
         var eye = GlSpace.FromEngine(t.position);
         var target = eye + GlSpace.FromEngine(t.forward);
         var up = GlSpace.FromEngine(t.up);
-        var near = Math.Max(camera.nearClipPlane, 1e-4f);
-        var far = Math.Max(camera.farClipPlane, near * 2f);
+        var (near, far) = ClipPlanes(camera);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -144,7 +144,12 @@ internal static class UiDrawing
             Raylib.DrawTextCodepoint(font, codepoint, at, pixelSize, color);
             return;
         }
-        Raylib.DrawTextPro(font, char.ConvertFromUtf32(codepoint), at, Vector2.Zero, rotation, pixelSize, 0f, color);
+        // Turned about its top left corner, as a rotated text is drawn, without making a string per glyph.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(at.X, at.Y, 0f);
+        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        Raylib.DrawTextCodepoint(font, codepoint, Vector2.Zero, pixelSize, color);
+        Rlgl.PopMatrix();
     }
 
     private static unsafe float GlyphWidth(Raylib_cs.Font font, int codepoint, float pixelSize)

@@ -19,14 +19,16 @@ public sealed class UiWorldCanvasPass : IDrawPass
         var camera = context.camera;
         if (camera is null) return;
         _visible.Clear();
-        foreach (var canvas in context.world.ui.canvases)
+        var canvases = context.world.ui.canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.renderMode != CanvasRenderMode.WorldSpace || !canvas.isActiveAndEnabled || IsNested(canvas)) continue;
             var depth = camera.WorldToScreenPoint(canvas.transform.position).Z;
             if (depth > camera.nearClipPlane && depth <= camera.farClipPlane) _visible.Add((depth, canvas));
         }
         _visible.Sort(static (a, b) => b.depth.CompareTo(a.depth));
-        foreach (var (_, canvas) in _visible) UiDrawing.DrawTree(canvas.transform, new UiProjection(context, canvas));
+        for (var i = 0; i < _visible.Count; i++) UiDrawing.DrawTree(_visible[i].canvas.transform, new UiProjection(context, _visible[i].canvas));
         _visible.Clear();
     }
 

@@ -124,6 +124,7 @@ public sealed class WindowApp
         }
         finally
         {
+            renderer.Dispose();
             Raylib.CloseWindow();
         }
     }

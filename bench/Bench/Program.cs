@@ -1,8 +1,15 @@
 using BenchmarkDotNet.Running;
+using Bench.Render;
 
 namespace Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>"render" runs the renderer's crowd benchmark in a window; anything else goes to BenchmarkDotNet.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == CrowdBenchmark.Command) return CrowdBenchmark.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -5,24 +5,48 @@ namespace Platform.Engine.Rendering;
 /// <summary>Factories for the built-in shapes, in the sizes <see cref="PrimitiveShape"/> names.</summary>
 public sealed partial class Mesh
 {
-    private const int RoundSegments = 24;
-    private const int SphereRings = 16;
+    /// <summary>Segments around a round shape when none are asked for.</summary>
+    public const int DefaultSegments = 24;
+
+    /// <summary>Rings from pole to pole of a sphere or capsule when none are asked for.</summary>
+    public const int DefaultRings = 16;
+
+    /// <summary>Fewest segments around a round shape.</summary>
+    public const int MinSegments = 3;
+
+    /// <summary>Fewest rings of a sphere or capsule (a capsule takes an even number, half per end).</summary>
+    public const int MinRings = 2;
+
+    /// <summary>Most segments or rings: beyond this a piece gains nothing on screen.</summary>
+    public const int MaxSegments = 128;
 
     /// <summary>A new mesh of a built-in shape; null for <see cref="PrimitiveShape.None"/>.</summary>
-    public static Mesh? CreatePrimitive(PrimitiveShape shape) => shape switch
+    public static Mesh? CreatePrimitive(PrimitiveShape shape) => CreatePrimitive(shape, DefaultSegments, DefaultRings);
+
+    /// <summary>
+    /// A new mesh of a built-in shape with <paramref name="segments"/> around and <paramref name="rings"/> from pole
+    /// to pole (round shapes only; 0 or less takes the default, others are brought into range).
+    /// </summary>
+    public static Mesh? CreatePrimitive(PrimitiveShape shape, int segments, int rings) => shape switch
     {
         PrimitiveShape.Box => CreateBox(Vector3.One),
-        PrimitiveShape.Sphere => CreateSphere(0.5f),
-        PrimitiveShape.Capsule => CreateCapsule(0.5f, 2f),
-        PrimitiveShape.Cylinder => CreateCylinder(0.5f, 2f),
+        PrimitiveShape.Sphere => CreateSphere(0.5f, segments, rings),
+        PrimitiveShape.Capsule => CreateCapsule(0.5f, 2f, segments, rings),
+        PrimitiveShape.Cylinder => CreateCylinder(0.5f, 2f, segments),
         PrimitiveShape.Plane => CreatePlane(10f, 10f),
         _ => null,
     };
 
+    /// <summary>The segment count a round shape is built with for an asked count (0 or less: the default).</summary>
+    public static int SegmentsFor(int asked) => asked <= 0 ? DefaultSegments : Math.Clamp(asked, MinSegments, MaxSegments);
+
+    /// <summary>The ring count a sphere or capsule is built with for an asked count (0 or less: the default).</summary>
+    public static int RingsFor(int asked) => asked <= 0 ? DefaultRings : Math.Clamp(asked, MinRings, MaxSegments);
+
     /// <summary>A box centred on the origin with flat faces.</summary>
     public static Mesh CreateBox(Vector3 size)
     {
-        var b = new Builder();
+        var b = new Builder(DefaultSegments);
         var h = size * 0.5f;
         Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
@@ -44,37 +68,47 @@ public sealed partial class Mesh
     }
 
     /// <summary>A sphere centred on the origin with smooth normals.</summary>
-    public static Mesh CreateSphere(float radius)
+    public static Mesh CreateSphere(float radius) => CreateSphere(radius, DefaultSegments, DefaultRings);
+
+    /// <summary>A sphere centred on the origin with smooth normals, of the given segments around and rings from pole to pole.</summary>
+    public static Mesh CreateSphere(float radius, int segments, int rings)
     {
-        var b = new Builder();
-        var rings = new List<(float lat, float yOffset)>();
-        for (var i = 0; i <= SphereRings; i++) rings.Add((90f - 180f * i / SphereRings, 0f));
-        b.LatheRings(rings, radius);
+        var b = new Builder(SegmentsFor(segments));
+        var ringCount = RingsFor(rings);
+        var lats = new List<(float lat, float yOffset)>();
+        for (var i = 0; i <= ringCount; i++) lats.Add((90f - 180f * i / ringCount, 0f));
+        b.LatheRings(lats, radius);
         return b.Build("Sphere");
     }
 
     /// <summary>A capsule along Y centred on the origin: a cylinder with a half sphere at each end.</summary>
-    public static Mesh CreateCapsule(float radius, float height)
+    public static Mesh CreateCapsule(float radius, float height) => CreateCapsule(radius, height, DefaultSegments, DefaultRings);
+
+    /// <summary>A capsule along Y centred on the origin, of the given segments around and rings (half per end, at least one each).</summary>
+    public static Mesh CreateCapsule(float radius, float height, int segments, int rings)
     {
-        var b = new Builder();
+        var b = new Builder(SegmentsFor(segments));
         var half = MathF.Max(height * 0.5f - radius, 0f);
-        var rings = new List<(float lat, float yOffset)>();
-        var perHalf = SphereRings / 2;
-        for (var i = 0; i <= perHalf; i++) rings.Add((90f - 90f * i / perHalf, half));
-        for (var i = 0; i <= perHalf; i++) rings.Add((-90f * i / perHalf, -half));
-        b.LatheRings(rings, radius);
+        var lats = new List<(float lat, float yOffset)>();
+        var perHalf = Math.Max(1, RingsFor(rings) / 2);
+        for (var i = 0; i <= perHalf; i++) lats.Add((90f - 90f * i / perHalf, half));
+        for (var i = 0; i <= perHalf; i++) lats.Add((-90f * i / perHalf, -half));
+        b.LatheRings(lats, radius);
         return b.Build("Capsule");
     }
 
     /// <summary>A closed cylinder along Y centred on the origin.</summary>
-    public static Mesh CreateCylinder(float radius, float height)
+    public static Mesh CreateCylinder(float radius, float height) => CreateCylinder(radius, height, DefaultSegments);
+
+    /// <summary>A closed cylinder along Y centred on the origin with the given segments around.</summary>
+    public static Mesh CreateCylinder(float radius, float height, int segments)
     {
-        var b = new Builder();
+        var b = new Builder(SegmentsFor(segments));
         var h = height * 0.5f;
-        for (var s = 0; s < RoundSegments; s++)
+        for (var s = 0; s < b.segments; s++)
         {
-            var (x0, z0) = Circle(s);
-            var (x1, z1) = Circle(s + 1);
+            var (x0, z0) = b.Circle(s);
+            var (x1, z1) = b.Circle(s + 1);
             var n0 = new Vector3(x0, 0, z0);
             var n1 = new Vector3(x1, 0, z1);
             var a = b.Add(n0 * radius + new Vector3(0, -h, 0), n0);
@@ -88,10 +122,10 @@ public sealed partial class Mesh
         {
             var n = new Vector3(0, sign, 0);
             var centre = b.Add(n * h, n);
-            for (var s = 0; s < RoundSegments; s++)
+            for (var s = 0; s < b.segments; s++)
             {
-                var (x0, z0) = Circle(s);
-                var (x1, z1) = Circle(s + 1);
+                var (x0, z0) = b.Circle(s);
+                var (x1, z1) = b.Circle(s + 1);
                 b.Triangle(centre, b.Add(new Vector3(x0 * radius, sign * h, z0 * radius), n), b.Add(new Vector3(x1 * radius, sign * h, z1 * radius), n));
             }
         }
@@ -101,7 +135,7 @@ public sealed partial class Mesh
     /// <summary>A flat plane in XZ centred on the origin, facing +Y.</summary>
     public static Mesh CreatePlane(float width, float depth)
     {
-        var b = new Builder();
+        var b = new Builder(DefaultSegments);
         var n = Vector3.UnitY;
         float x = width * 0.5f, z = depth * 0.5f;
         var i0 = b.Add(new Vector3(-x, 0, -z), n);
@@ -113,18 +147,21 @@ public sealed partial class Mesh
         return b.Build("Plane");
     }
 
-    private static (float x, float z) Circle(int segment)
-    {
-        var angle = 2f * MathF.PI * (segment % RoundSegments) / RoundSegments;
-        return (MathF.Cos(angle), MathF.Sin(angle));
-    }
-
     /// <summary>Collects vertices and triangles; every triangle is wound so that it faces along its vertices' normals.</summary>
-    private sealed class Builder
+    private sealed class Builder(int segments)
     {
         private readonly List<Vector3> _positions = new();
         private readonly List<Vector3> _normals = new();
         private readonly List<int> _triangles = new();
+
+        /// <summary>Segments around round shapes.</summary>
+        public int segments { get; } = segments;
+
+        public (float x, float z) Circle(int segment)
+        {
+            var angle = 2f * MathF.PI * (segment % segments) / segments;
+            return (MathF.Cos(angle), MathF.Sin(angle));
+        }
 
         public int Add(Vector3 position, Vector3 normal)
         {
@@ -151,7 +188,7 @@ public sealed partial class Mesh
             {
                 firstOfRing[r] = _positions.Count;
                 var lat = rings[r].lat * (MathF.PI / 180f);
-                for (var s = 0; s <= RoundSegments; s++)
+                for (var s = 0; s <= segments; s++)
                 {
                     var (x, z) = Circle(s);
                     var n = new Vector3(x * MathF.Cos(lat), MathF.Sin(lat), z * MathF.Cos(lat));
@@ -160,7 +197,7 @@ public sealed partial class Mesh
             }
             for (var r = 0; r + 1 < rings.Count; r++)
             {
-                for (var s = 0; s < RoundSegments; s++)
+                for (var s = 0; s < segments; s++)
                 {
                     int a = firstOfRing[r] + s, b = a + 1, c = firstOfRing[r + 1] + s, d = c + 1;
                     Triangle(a, b, d);

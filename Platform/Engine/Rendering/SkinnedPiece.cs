@@ -16,6 +16,12 @@ public sealed class SkinnedPiece
     /// <summary>Mesh data drawn in place of <see cref="shape"/> when set.</summary>
     public Mesh? mesh { get; set; }
 
+    /// <summary>Segments around a round <see cref="shape"/>; 0 takes the shape's default.</summary>
+    public int segments { get; set; }
+
+    /// <summary>Rings from pole to pole of a sphere or capsule <see cref="shape"/>; 0 takes the shape's default.</summary>
+    public int rings { get; set; }
+
     public Vector3 position { get; set; }
 
     public Quaternion rotation { get; set; } = Quaternion.Identity;

@@ -89,6 +89,24 @@ public sealed class FigureSceneTests : IClassFixture<XDisplay>, IDisposable
         AssertPixel(early, (120, Height - 1 - 120), IsWhite, "joystick knob");
     }
 
+    [Fact]
+    public void A_waving_arm_is_drawn_where_its_raised_bone_puts_it()
+    {
+        // The wave starts at one second and holds the right arm up from 0.3 s to 0.9 s into the clip.
+        const int raised = 84;
+        var image = Screenshot(raised);
+        var (world, camera) = SceneAfter(raised);
+        var hand = PiecePixel(world, camera, 4, new Vector3(0f, -0.4f, 0f));
+        var shoulder = PiecePixel(world, camera, 4, new Vector3(0f, 0.5f, 0f));
+        Assert.True(hand.y < shoulder.y - 20, "the scene's arm is not raised at this frame");
+
+        AssertPixel(image, hand, IsSkin, "raised hand");
+        // Where the hand hung before the wave, beside the hips, only the background or floor shows now.
+        var (before, beforeCamera) = SceneAfter(20);
+        var hanging = PiecePixel(before, beforeCamera, 4, new Vector3(0f, -0.4f, 0f));
+        Assert.False(IsSkin(image[hanging.x, hanging.y]), "the arm is still drawn hanging down");
+    }
+
     private PngImage Screenshot(int frames)
     {
         var display = _display.Require();

@@ -29,7 +29,13 @@ public sealed class PendingTableBoundTests : IDisposable
     [Fact]
     public void UnansweredNoticesAreBoundedWhileALookRequestAndTheNewestNoticesStillGetTheirAnswers()
     {
-        var before = NativeMessageSender.PendingAnswers;
+        // Notices that earlier tests left pending are pushed out first, so that the count below is this test's own.
+        for (var i = 0; i < CallbackManager.MaxNotices; i++)
+        {
+            NativeMessageSender.Send(new AvatarAssetDownloadedInfo { partName = "earlier", isDownloaded = true }).Subscribe(_ => { }, _ => { }).DisposedBy(bag);
+        }
+
+        var before = NativeMessageSender.PendingAnswers - CallbackManager.MaxNotices;
         var request = Send(new RequestAvatars { users = [] }, "looks");
         var notices = new List<string>();
         for (var i = 0; i < CallbackManager.MaxNotices * 3; i++)

@@ -308,6 +308,7 @@ namespace SceneObjects
             group.Add(new AssetLoadRemoveSystem(contexts));
             group.Add(new AssetLoadAddSystem(contexts));
             group.Add(new ScenodeLoadingSystem(contexts));
+            group.Add(new AddUIBarSystem(contexts));
             group.Add(new ActiveSystem(contexts));
             group.Add(new TransformPositionSystem(contexts));
             group.Add(new TransformRotationSystem(contexts));

@@ -63,16 +63,17 @@ public sealed class GalaxySystems : Feature
         Upstream.Add(new CreateSenderSystem(contexts, upstream));
         Upstream.Add(new SerializeSystem(contexts));
         Upstream.Add(new SendDataSystem(contexts, linkService));
-        // RequestAvatarsSystem
+        Upstream.Add(new RequestAvatarsSystem(contexts));
 
         Present = new Feature("Present");
         Present.Add(new MoveAndRotateLocalPlayerSystem(contexts, cameraService));
         Present.Add(new MoveAndRotateRemoteAvatarsSystem(contexts, cameraService));
         Present.Add(new AnimationScheduleSystem(contexts));
         Present.Add(new AnimateSystem(contexts));
-        // NameViewSystem, ShowMsgSystem
+        Present.Add(new NameViewSystem(contexts));
+        Present.Add(new ShowMsgSystem(contexts));
         Present.Add(new CoroutineSystem(contexts));
-        // PlayerTouchDetectSystems (ray-cast service)
+        Present.Add(new PlayerTouchDetectSystems(contexts, raycastService));
         Present.Add(new GameEventSystems(contexts));
 
         Late = new Feature("Late");

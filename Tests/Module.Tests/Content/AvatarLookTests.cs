@@ -171,10 +171,12 @@ public sealed class AvatarLookTests : IDisposable
         player.ReplaceAvatarLoadResData(look);
         avatar.Content.Contexts.command.CreateEntity().isAvatarLoadRes = true;
 
-        module.RunUntil(() => ContentModule.DownloadReports().Count == 2 && !player.hasAvatarLoadResData);
+        // The player's bar loads beside its look; only the look's reports count here.
+        List<(string Key, bool Downloaded)> PartReports() => ContentModule.DownloadReports().Where(r => r.Key != AddUIBarSystem.BarKey).ToList();
+        module.RunUntil(() => PartReports().Count == 2 && !player.hasAvatarLoadResData);
         module.RunFrames(2);
 
-        Assert.Equal([(Up1 + "_low", true), (Up1 + "_low", true)], ContentModule.DownloadReports());
+        Assert.Equal([(Up1 + "_low", true), (Up1 + "_low", true)], PartReports());
         var worn = AvatarSkinHelper.DirectChild(player.view.Instance.Transform, "v2_up")!;
         Assert.Equal("up 1 low", worn.children[^1].sceneObject.name);
         Assert.Equal(Up1, player.customActor.value.parts![0].partName);

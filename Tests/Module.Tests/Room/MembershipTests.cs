@@ -54,8 +54,8 @@ public sealed class MembershipTests
             ["  RoomID: 1 ShardId: 2", "  UserId: 7 Gender: 1", "[CreateLocalPlayerCommandSystem] local player spawn location is (1.00, 0.50, 2.00)",
              "spawn remote player uid:8 [Tick4] with location x:3, y:0, z:-4.5", "spawn remote player uid:9 [Tick6] with location x:0, y:0, z:0"],
             infos.Where(t => t!.StartsWith("  ", StringComparison.Ordinal) || t.Contains("spawn", StringComparison.Ordinal)));
-        // Each player asks the host for its look.
-        Assert.Equal([7ul, 8ul, 9ul], room.Contexts.network.GetGroup(NetworkMatcher.RequestAvatar).GetEntities().Select(e => e.requestAvatar.playerInfo.UserId));
+        // Each player asks the host for its look, all in one request of the step.
+        Assert.Equal([[("7", 1), ("8", 0), ("9", 5)]], LookRequests().Select(r => r.Users));
     }
 
     [Fact]

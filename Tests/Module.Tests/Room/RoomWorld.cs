@@ -102,6 +102,13 @@ internal sealed class RoomWorld : IDisposable
     public List<PlovixCsCmd> Sent() =>
         TestHost.Calls("sendBufferToNative").Select(c => PlovixCsCmd.Parser.ParseFrom(c.Arg<byte[]>(0))).ToList();
 
+    /// <summary>Every look request (message 101) the module sent the host: its callback identifier and users, in order.</summary>
+    public static List<(string Callback, List<(string UserId, int Gender)> Users)> LookRequests() => TestHost.Calls("sendMessageToNative")
+        .Where(c => c.Arg<int>(0) == 101)
+        .Select(c => (c.Arg<string>(2), System.Text.Json.JsonDocument.Parse(c.Arg<string>(1)).RootElement.GetProperty("users").EnumerateArray()
+            .Select(u => (u.GetProperty("userId").GetString()!, u.GetProperty("gender").GetInt32())).ToList()))
+        .ToList();
+
     public GameEntity Remote(ulong userId) => Game.GetEntityWithAvatarInfo(userId) ?? throw new InvalidOperationException($"No remote player {userId}.");
 
     /// <summary>Makes the local player: the room's initial data for this user, handled in one frame.</summary>

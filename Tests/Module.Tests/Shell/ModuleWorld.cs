@@ -32,6 +32,22 @@ internal sealed class ModuleWorld : IDisposable
         }
         """;
 
+    /// <summary>A player bar: the name text, the chat bubble "msg" (fitter and row) around "msgTxt", the hidden "position".</summary>
+    public const string PlayerBarTemplate = """
+        {"name":"UIBar_3D","scale":[0.01,0.01,1],
+         "components":[{"type":"Canvas","values":{"renderMode":"WorldSpace"}},{"type":"RectTransform","values":{"size":[240,90]}}],
+         "children":[
+          {"name":"nameTxt","components":[{"type":"RectTransform","values":{"size":[200,30]}},
+            {"type":"Text","values":{"fontSize":24,"alignment":"MiddleCenter","color":"#FFFFFF"}}]},
+          {"name":"msg","active":false,"position":[0,46,0],
+           "components":[{"type":"RectTransform","values":{"size":[240,40]}},{"type":"Image","values":{"color":[1,1,1,0.9]}},
+             {"type":"ContentSizeFitter","values":{"horizontalFit":"PreferredSize","verticalFit":"PreferredSize"}},
+             {"type":"HorizontalLayoutGroup","values":{"padding":{"left":10,"right":10,"top":4,"bottom":4}}}],
+           "children":[{"name":"msgTxt","components":[{"type":"RectTransform"},{"type":"Text","values":{"fontSize":20,"color":"#202020"}}]}]},
+          {"name":"position","active":false,"position":[0,-30,0],"components":[{"type":"RectTransform","values":{"size":[200,24]}},{"type":"Text","values":{"fontSize":16}}]}
+         ]}
+        """;
+
     private readonly string folder;
 
     /// <param name="content">The world's content source; null keeps the built-in sample content.</param>
@@ -84,6 +100,9 @@ internal sealed class ModuleWorld : IDisposable
         {
             File.WriteAllText(Path.Combine(folder, "res", "Content", MainEntry.SceneryKey + ".json"), """{ "name": "Scenery", "children": [ { "name": "Floor" } ] }""");
         }
+
+        // The player bar, as the sample content ships it, so that room players get their bars.
+        File.WriteAllText(Path.Combine(folder, "res", "Content", AddUIBarSystem.BarKey + ".json"), PlayerBarTemplate);
 
         foreach (var (name, text) in resources ?? new Dictionary<string, string>())
         {

@@ -37,12 +37,15 @@ public sealed class HostPanelPass : IDrawPass
     private (int version, int lines, int width) logKey = (-1, 0, 0);
     private readonly DesktopHost host;
     private readonly Func<double> clock;
+    private readonly Func<string, int> measure;
+    private TextFonts? fonts;
 
     public HostPanelPass(HostPanel panel, DesktopHost host, Func<double>? clock = null)
     {
         this.panel = panel ?? throw new ArgumentNullException(nameof(panel));
         this.host = host ?? throw new ArgumentNullException(nameof(host));
         this.clock = clock ?? Raylib.GetTime;
+        measure = Measure;
     }
 
     public DrawStage stage => DrawStage.Screen;
@@ -51,6 +54,7 @@ public sealed class HostPanelPass : IDrawPass
 
     public void Draw(DrawContext context)
     {
+        fonts = context.fonts;
         var layout = new PanelLayout(context.width, context.height);
         if (!panel.Visible)
         {
@@ -67,7 +71,7 @@ public sealed class HostPanelPass : IDrawPass
         var entries = panel.Entries;
         var column = layout.Column(entries.Count);
         Fill(column, Back);
-        Raylib.DrawText(Title, column.X + 6, column.Y + 5, TitleSize, TextColour);
+        DrawString(Title, column.X + 6, column.Y + 5, TitleSize, TextColour);
 
         var mouse = Raylib.GetMousePosition();
         var flashing = panel.LastUsed >= 0 && clock() - panel.LastUsedAt < HostPanel.FlashSeconds;
@@ -90,7 +94,7 @@ public sealed class HostPanelPass : IDrawPass
         var key = (host.Answers.Version, rows, column.W - 12);
         if (key != answerKey)
         {
-            answerRows = AnswerRows.Build(host.Answers.Snapshot(), rows, column.W - 12, Measure);
+            answerRows = AnswerRows.Build(host.Answers.Snapshot(), rows, column.W - 12, measure);
             answerKey = key;
         }
         var answers = answerRows;
@@ -143,11 +147,17 @@ public sealed class HostPanelPass : IDrawPass
         return slash >= 0 ? file[(slash + 1)..] : file;
     }
 
-    private static string Fit(string text, int width) => PanelText.Fit(PanelText.Printable(text), width, Measure);
+    private string Fit(string text, int width) => PanelText.Fit(PanelText.Printable(text), width, measure);
 
-    private static int Measure(string text) => Raylib.MeasureText(text, FontSize);
+    private int Measure(string text) => (int)MathF.Ceiling(fonts?.Measure(text, FontSize) ?? Raylib.MeasureText(text, FontSize));
 
-    private static void Text(string text, int x, int y, Color colour) => Raylib.DrawText(text, x, y, FontSize, colour);
+    private void Text(string text, int x, int y, Color colour) => DrawString(text, x, y, FontSize, colour);
+
+    private void DrawString(string text, int x, int y, int size, Color colour)
+    {
+        if (fonts != null) fonts.Draw(text, new System.Numerics.Vector2(x, y), size, colour);
+        else Raylib.DrawText(text, x, y, size, colour);
+    }
 
     private static void Fill(PanelLayout.Rect rect, Color colour) => Raylib.DrawRectangle(rect.X, rect.Y, rect.W, rect.H, colour);
 }

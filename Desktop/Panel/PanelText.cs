@@ -3,23 +3,15 @@ using Desktop.Host;
 namespace Desktop.Panel;
 
 /// <summary>
-/// Texts made fit for the panel's font and width: printable ASCII only (the window's font has no other
-/// letters, and control characters must not reach it), cut or broken by a measure of pixel widths.
+/// Texts made fit for the panel's fonts and width: printable as written, in any script (control characters,
+/// terminal escapes among them, are shown as codes and never reach the font), cut or broken by a measure of
+/// pixel widths.
 /// </summary>
 public static class PanelText
 {
     public const string Ellipsis = "...";
 
-    public static string Printable(string text)
-    {
-        var chars = ConsoleText.Printable(text).ToCharArray();
-        for (var i = 0; i < chars.Length; i++)
-        {
-            if (chars[i] < ' ' || chars[i] > '~') chars[i] = '?';
-        }
-
-        return new string(chars);
-    }
+    public static string Printable(string text) => ConsoleText.Printable(text);
 
     /// <summary>The text cut to fit a width, with "..." where it was cut.</summary>
     public static string Fit(string text, int width, Func<string, int> measure)
@@ -72,6 +64,7 @@ public static class PanelText
             else high = mid - 1;
         }
 
-        return low;
+        // Never between the two halves of a character beyond the basic plane.
+        return low > start && low < text.Length && char.IsHighSurrogate(text[low - 1]) ? low - 1 : low;
     }
 }

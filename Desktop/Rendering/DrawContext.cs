@@ -17,8 +17,9 @@ public sealed class DrawContext
     private readonly List<Mesh> _unused = new();
     private long _frame;
 
-    internal DrawContext(Lighting lighting, MeshCache meshes)
+    internal DrawContext(Lighting lighting, MeshCache meshes, TextFonts? fonts = null)
     {
+        this.fonts = fonts ?? new TextFonts(TextFonts.DefaultFolder);
         this.lighting = lighting;
         this.meshes = meshes;
         held = new RendererMeshes(meshes);
@@ -35,6 +36,9 @@ public sealed class DrawContext
     public int height { get; private set; }
 
     public Lighting lighting { get; }
+
+    /// <summary>The fonts every text is drawn with.</summary>
+    public TextFonts fonts { get; }
 
     public DrawStage stage { get; internal set; }
 

@@ -29,7 +29,7 @@ public sealed class SceneRenderer : IDisposable
     internal SceneRenderer(IGpuMeshLoader loader)
     {
         _meshes = new MeshCache(loader);
-        _context = new DrawContext(lighting, _meshes);
+        _context = new DrawContext(lighting, _meshes, new TextFonts(TextFonts.DefaultFolder));
         Add(new MeshPass());
         Add(new TextLabelPass());
         Add(new SkinnedMeshPass());
@@ -92,6 +92,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _context.ReleaseAll();
+        _context.fonts.Dispose();
         _meshes.Dispose();
         _drawer?.Dispose();
         _drawer = null;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Rendering;
 using Raylib_cs;
@@ -40,10 +41,14 @@ public sealed class TextLabelPass : IDrawPass
         var fontSize = PixelSize(label, camera, screen.Z);
         if (fontSize == 0) return;
         var at = context.ScreenToWindow(screen);
-        var textWidth = Raylib.MeasureText(label.text, fontSize);
-        var lines = 1;
-        foreach (var c in label.text) if (c == '\n') lines++;
+        var lines = label.text.Split('\n');
         var (r, g, b, a) = label.color.ToBytes();
-        Raylib.DrawText(label.text, (int)MathF.Round(at.X - textWidth * 0.5f), (int)MathF.Round(at.Y - fontSize * lines * 0.5f), fontSize, new Raylib_cs.Color(r, g, b, a));
+        var colour = new Raylib_cs.Color(r, g, b, a);
+        var top = MathF.Round(at.Y - fontSize * lines.Length * 0.5f);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var textWidth = context.fonts.Measure(lines[i], fontSize);
+            context.fonts.Draw(lines[i], new Vector2(MathF.Round(at.X - textWidth * 0.5f), top + i * fontSize), fontSize, colour);
+        }
     }
 }

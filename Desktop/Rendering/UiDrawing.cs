@@ -21,7 +21,7 @@ internal static class UiDrawing
     private const float MinGlyphPixels = 2f;
     private const float MaxGlyphPixels = 512f;
 
-    public static void DrawTree(Transform t, UiProjection projection)
+    public static void DrawTree(Transform t, UiProjection projection, TextFonts fonts)
     {
         var obj = t.sceneObject;
         if (!obj.activeSelf || obj.isDestroyed) return;
@@ -34,12 +34,12 @@ internal static class UiDrawing
                     DrawImage(image, projection);
                     break;
                 case Text { isVisible: true } text when text.text.Length > 0:
-                    DrawText(text, projection);
+                    DrawText(text, projection, fonts);
                     break;
             }
         }
         var children = t.children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i], projection);
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], projection, fonts);
     }
 
     private static void DrawImage(Image image, UiProjection projection)
@@ -79,7 +79,7 @@ internal static class UiDrawing
         else Raylib.DrawTriangle(a, b, c, color);
     }
 
-    private static void DrawText(Text text, UiProjection projection)
+    private static void DrawText(Text text, UiProjection projection, TextFonts fonts)
     {
         if (text.color.a <= 0f) return;
         var m = text.transform.localToWorldMatrix;
@@ -106,7 +106,7 @@ internal static class UiDrawing
             _ => rect.yMin + blockHeight,
         };
         var color = SceneRenderer.ToRaylib(text.color);
-        var raylibFont = Raylib.GetFontDefault();
+        fonts.Require(text.text);
 
         for (var i = 0; i < lines.Count; i++)
         {
@@ -128,9 +128,10 @@ internal static class UiDrawing
                 var advance = font.GetAdvance(rune) * fontSize;
                 if (advance > 0f && !Rune.IsWhiteSpace(rune))
                 {
-                    var glyphWidth = GlyphWidth(raylibFont, rune.Value, pixelSize) / pixelsPerUnit;
+                    var glyphFont = fonts.FontFor(rune.Value);
+                    var glyphWidth = TextFonts.Advance(glyphFont, rune.Value, pixelSize) / pixelsPerUnit;
                     var local = new Vector3(pen + (advance - glyphWidth) * 0.5f, glyphTop, 0f);
-                    if (projection.TryMap(Vector3.Transform(local, m), out var at)) DrawGlyph(raylibFont, rune.Value, at, pixelSize, rotation, color);
+                    if (projection.TryMap(Vector3.Transform(local, m), out var at)) DrawGlyph(glyphFont, rune.Value, at, pixelSize, rotation, color);
                 }
                 pen += advance;
             }
@@ -150,16 +151,6 @@ internal static class UiDrawing
         Rlgl.Rotatef(rotation, 0f, 0f, 1f);
         Raylib.DrawTextCodepoint(font, codepoint, Vector2.Zero, pixelSize, color);
         Rlgl.PopMatrix();
-    }
-
-    private static unsafe float GlyphWidth(Raylib_cs.Font font, int codepoint, float pixelSize)
-    {
-        if (font.BaseSize <= 0 || font.GlyphCount <= 0) return 0f;
-        var index = Raylib.GetGlyphIndex(font, codepoint);
-        if ((uint)index >= (uint)font.GlyphCount) return 0f;
-        var advance = font.Glyphs[index].AdvanceX;
-        var width = advance != 0 ? advance : font.Recs[index].Width;
-        return width * pixelSize / font.BaseSize;
     }
 
     private static int Row(TextAnchor anchor) => (int)anchor / 3;

@@ -28,7 +28,7 @@ public sealed class UiWorldCanvasPass : IDrawPass
             if (depth > camera.nearClipPlane && depth <= camera.farClipPlane) _visible.Add((depth, canvas));
         }
         _visible.Sort(static (a, b) => b.depth.CompareTo(a.depth));
-        for (var i = 0; i < _visible.Count; i++) UiDrawing.DrawTree(_visible[i].canvas.transform, new UiProjection(context, _visible[i].canvas));
+        for (var i = 0; i < _visible.Count; i++) UiDrawing.DrawTree(_visible[i].canvas.transform, new UiProjection(context, _visible[i].canvas), context.fonts);
         _visible.Clear();
     }
 

@@ -27,7 +27,8 @@ public static class ComboNotice
             Field(message.Json, "actionId2"));
     }
 
-    private static string Field(string json, string name)
+    /// <summary>A text field of the message, printable, or "?".</summary>
+    internal static string Field(string json, string name)
     {
         try
         {

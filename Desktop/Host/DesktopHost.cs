@@ -243,9 +243,9 @@ public sealed class DesktopHost : IRelayHost, IDisposable
         var message = new HostMessage(type, json ?? string.Empty, callbackIdentifier ?? string.Empty);
         Messages.Add(message);
         Print(string.Format(CultureInfo.InvariantCulture, "Message {0} [{1}]: {2}", type, ConsoleText.Printable(message.CallbackIdentifier), ConsoleText.Printable(message.Json)));
-        if (ComboNotice.Describe(message) is { } combo)
+        if ((ComboNotice.Describe(message) ?? TapNotice.Describe(message)) is { } notice)
         {
-            HostLine(PlovixVeltraLogType.Info, combo, nameof(OnModuleMessage));
+            HostLine(PlovixVeltraLogType.Info, notice, nameof(OnModuleMessage));
         }
 
         // Answered a frame later, never from inside the module's call.

@@ -15,4 +15,7 @@ public interface IRelayHost
     void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes);
 
     void Log(PlovixVeltraLogType level, string message, string file, string member, int line);
+
+    /// <summary>Queues a host command with its payload's JSON for the module; safe from any thread.</summary>
+    string SendCommand(int id, string? json, HostCommand? command = null);
 }

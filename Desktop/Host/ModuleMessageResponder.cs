@@ -6,7 +6,7 @@ namespace Desktop.Host;
 
 /// <summary>
 /// How the desktop host answers the module's messages: the hello is echoed, a look request gets a
-/// nickname and a plain look per user, and every other message the empty answer.
+/// nickname and a look from the sample content per user, and every other message the empty answer.
 /// </summary>
 public static class ModuleMessageResponder
 {
@@ -34,13 +34,14 @@ public static class ModuleMessageResponder
         var avatars = new JsonArray();
         foreach (var user in Users(json))
         {
+            ulong? id = ulong.TryParse(user.UserId, NumberStyles.None, CultureInfo.InvariantCulture, out var parsed) ? parsed : null;
             avatars.Add(new JsonObject
             {
                 ["userId"] = user.UserId,
-                ["nickname"] = string.Format(CultureInfo.InvariantCulture, "Player {0}", user.UserId),
+                ["nickname"] = id is { } known ? SampleLooks.Nickname(known) : "Player " + user.UserId,
                 ["gender"] = user.Gender,
                 ["modelGender"] = user.Gender,
-                ["avatar"] = PlainLook(user.Gender),
+                ["avatar"] = id is { } dressed ? SampleLooks.Look(dressed, user.Gender) : PlainLook(user.Gender),
             });
         }
 

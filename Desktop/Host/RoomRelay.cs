@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net.WebSockets;
 using System.Threading.Channels;
+using Desktop.RoomServer;
 using NativeBridge;
 using static Plovix.Network.ILinkService;
 
@@ -10,7 +11,8 @@ namespace Desktop.Host;
 /// The host's link to a room server over one WebSocket, as a phone host relays its room connection: the
 /// host's enter command (10201) joins the server and hands the module the link command GalaxyEnter, every
 /// server message becomes a GalaxyLink buffer, the module's upstream buffers go to the server, and the
-/// host's leave command (10202), or the server going away, ends the connection with GalaxyLeave.
+/// host's leave command (10202), or the server going away, ends the connection with GalaxyLeave. A chat
+/// notice of the server (a text message) becomes the host's chat command (10211) for that user.
 /// </summary>
 public sealed class RoomRelay : IAsyncDisposable
 {
@@ -18,6 +20,9 @@ public sealed class RoomRelay : IAsyncDisposable
     public const int MaxDownstreamBytes = 1 << 20;
     public const int EnterCommand = 10201;
     public const int LeaveCommand = 10202;
+    public const int ChatCommand = 10211;
+
+    private static readonly System.Text.Json.JsonSerializerOptions ReadableText = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);
 
@@ -35,6 +40,10 @@ public sealed class RoomRelay : IAsyncDisposable
     }
 
     public Uri Server { get; }
+
+    /// <summary>The chat command's payload: the user in decimal and the line.</summary>
+    public static string ChatPayload(ulong userId, string message) =>
+        System.Text.Json.JsonSerializer.Serialize(new { userId = userId.ToString(CultureInfo.InvariantCulture), message }, ReadableText);
 
     /// <summary>True while a connection to the server is open.</summary>
     public bool IsConnected
@@ -177,6 +186,7 @@ public sealed class RoomRelay : IAsyncDisposable
                     while (!result.EndOfMessage);
 
                     if (result.MessageType == WebSocketMessageType.Binary) relay.host.SendBuffer((int)LinkCommand.GalaxyLink, buffer.AsSpan(0, length));
+                    else if (BotChat.Read(buffer.AsSpan(0, length)) is { } chat) relay.host.SendCommand(ChatCommand, ChatPayload(chat.UserId, chat.Message));
                 }
             }
             catch (OperationCanceledException)

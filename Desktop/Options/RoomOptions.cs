@@ -70,7 +70,9 @@ public sealed class RoomOptions
 
     public Option<bool> noEnter { get; } = new("--no-enter") { Description = "Do not open and enter the room at start." };
 
-    public IEnumerable<Option> all => [port, join, bots, jitter, faults, noRoom, noEnter];
+    public Option<bool> noChat { get; } = new("--no-chat") { Description = "The bots of the program's own room server keep quiet." };
+
+    public IEnumerable<Option> all => [port, join, bots, jitter, faults, noRoom, noEnter, noChat];
 
     public RoomSettings Read(ParseResult result)
     {
@@ -87,6 +89,7 @@ public sealed class RoomOptions
                 bots = result.GetValue(bots),
                 jitter = result.GetValue(jitter),
                 faults = result.GetValue(faults),
+                chatSeconds = result.GetValue(noChat) ? 0f : RoomServerOptions.DefaultChatSeconds,
             },
         };
     }

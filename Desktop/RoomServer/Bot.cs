@@ -6,7 +6,8 @@ namespace Desktop.RoomServer;
 /// <summary>
 /// A user of the server's own that walks about the floor: it picks a point, walks to it, stops for a while,
 /// and now and then jumps or plays one of the actions 1 to 3 (wave, clap, dance) while it stands. It turns
-/// wherever its next point lies. One <see cref="Step"/> per tick gives its state for that tick.
+/// wherever its next point lies. One <see cref="Step"/> per tick gives its state for that tick; one
+/// <see cref="Chat"/> per tick now and then gives a line it says.
 /// </summary>
 public sealed class Bot
 {
@@ -16,8 +17,11 @@ public sealed class Bot
     private readonly Random random;
     private Vector2 target;
     private int waitTicks;
+    private readonly int chatLeastTicks;
+    private int chatTicks;
 
-    public Bot(ulong userId, int gender, Random random)
+    /// <param name="chatTicks">The least ticks between two lines the bot says; 0 for a bot that never chats.</param>
+    public Bot(ulong userId, int gender, Random random, int chatTicks = 0)
     {
         this.random = random ?? throw new ArgumentNullException(nameof(random));
         UserId = userId;
@@ -25,6 +29,9 @@ public sealed class Bot
         Position = RoomFloor.RandomPoint(random);
         target = Position;
         waitTicks = random.Next(0, 50);
+        chatLeastTicks = Math.Max(0, chatTicks);
+        // The first line comes sooner, and the bots do not all speak at once.
+        this.chatTicks = chatLeastTicks > 0 ? random.Next(1, chatLeastTicks + 1) : 0;
     }
 
     public ulong UserId { get; }
@@ -32,6 +39,18 @@ public sealed class Bot
     public int Gender { get; }
 
     public Vector2 Position { get; private set; }
+
+    /// <summary>Counts one tick; now and then a line the bot says, else null.</summary>
+    public string? Chat()
+    {
+        if (chatLeastTicks == 0 || --chatTicks > 0)
+        {
+            return null;
+        }
+
+        chatTicks = random.Next(chatLeastTicks, 2 * chatLeastTicks);
+        return BotChat.Lines[random.Next(BotChat.Lines.Count)];
+    }
 
     /// <summary>Advances one tick of <paramref name="seconds"/> and returns the state at <paramref name="tick"/>.</summary>
     public UserState Step(ulong tick, float seconds)

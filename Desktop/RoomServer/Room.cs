@@ -33,9 +33,10 @@ public sealed class Room
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         random = new Random(options.seed);
+        var chatTicks = float.IsFinite(options.chatSeconds) && options.chatSeconds > 0f ? (int)Math.Clamp(options.chatSeconds / TickSeconds, 1f, 1e6f) : 0;
         for (var i = 0; i < Math.Clamp(options.bots, 0, RoomServerOptions.MaxBots); i++)
         {
-            bots.Add(new Bot(FirstBotId + (ulong)i, i % 2, new Random(random.Next())));
+            bots.Add(new Bot(FirstBotId + (ulong)i, i % 2, new Random(random.Next()), chatTicks));
         }
     }
 
@@ -120,7 +121,16 @@ public sealed class Room
         {
             tick++;
             var states = new List<UserState>(bots.Count + clients.Count);
-            foreach (var bot in bots) states.Add(bot.Step(tick, TickSeconds));
+            foreach (var bot in bots)
+            {
+                states.Add(bot.Step(tick, TickSeconds));
+                if (bot.Chat() is { } line)
+                {
+                    var notice = BotChat.Notice(bot.UserId, line);
+                    foreach (var client in clients) client.PostText(notice);
+                }
+            }
+
             foreach (var client in clients)
             {
                 states.AddRange(client.Reported);

@@ -13,7 +13,7 @@ public sealed class RoomClient
 {
     public const int OutboxSize = 2048;
 
-    private readonly Channel<byte[]> outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(OutboxSize)
+    private readonly Channel<RoomFrame> outbox = Channel.CreateBounded<RoomFrame>(new BoundedChannelOptions(OutboxSize)
     {
         SingleReader = true,
         FullMode = BoundedChannelFullMode.DropWrite,
@@ -35,8 +35,8 @@ public sealed class RoomClient
 
     public RoomTriple Room => Check.Room;
 
-    /// <summary>Buffers for the client, one WebSocket message each, in order.</summary>
-    public ChannelReader<byte[]> Outbox => outbox.Reader;
+    /// <summary>Buffers and chat notices for the client, one WebSocket message each, in order.</summary>
+    public ChannelReader<RoomFrame> Outbox => outbox.Reader;
 
     internal UpstreamCheck Check { get; }
 
@@ -53,7 +53,10 @@ public sealed class RoomClient
     internal bool Dropping { get; set; }
 
     /// <summary>False when the outbox is full (a client that reads nothing) or closed.</summary>
-    internal bool Post(byte[] buffer) => outbox.Writer.TryWrite(buffer);
+    internal bool Post(byte[] buffer) => outbox.Writer.TryWrite(new RoomFrame(buffer, false));
+
+    /// <summary>A chat notice, sent as a text message; false as for <see cref="Post"/>.</summary>
+    internal bool PostText(string text) => outbox.Writer.TryWrite(new RoomFrame(System.Text.Encoding.UTF8.GetBytes(text), true));
 
     internal void Close() => outbox.Writer.TryComplete();
 }

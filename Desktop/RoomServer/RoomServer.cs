@@ -199,9 +199,10 @@ public sealed class RoomServer : IAsyncDisposable
     {
         try
         {
-            await foreach (var buffer in client.Outbox.ReadAllAsync(token).ConfigureAwait(false))
+            await foreach (var frame in client.Outbox.ReadAllAsync(token).ConfigureAwait(false))
             {
-                await socket.SendAsync(buffer, WebSocketMessageType.Binary, endOfMessage: true, token).ConfigureAwait(false);
+                var type = frame.IsText ? WebSocketMessageType.Text : WebSocketMessageType.Binary;
+                await socket.SendAsync(frame.Bytes, type, endOfMessage: true, token).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)

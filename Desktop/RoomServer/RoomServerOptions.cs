@@ -17,6 +17,14 @@ public sealed record RoomServerOptions
     /// <summary>Malformed and empty buffers, incomplete states and stray leave events between the good messages.</summary>
     public bool faults { get; init; }
 
+    public const float DefaultChatSeconds = 8f;
+
+    /// <summary>
+    /// The least seconds between two lines of one bot (up to twice as many pass), in several languages, as
+    /// text messages beside the room buffers; 0 keeps the bots quiet.
+    /// </summary>
+    public float chatSeconds { get; init; }
+
     /// <summary>Seeds the bots' walks and the disturbances, so that a run can be repeated.</summary>
     public int seed { get; init; } = 1;
 }

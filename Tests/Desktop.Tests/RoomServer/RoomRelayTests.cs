@@ -91,5 +91,13 @@ public sealed class RoomRelayTests
         public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes) => buffers.Add((linkCommand, bytes.ToArray()));
 
         public void Log(PlovixVeltraLogType level, string message, string file, string member, int line) => Lines.Enqueue(message);
+
+        public ConcurrentQueue<(int Id, string? Json)> Commands { get; } = new();
+
+        public string SendCommand(int id, string? json, HostCommand? command = null)
+        {
+            Commands.Enqueue((id, json));
+            return string.Empty;
+        }
     }
 }

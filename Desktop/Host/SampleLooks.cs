@@ -55,10 +55,10 @@ public static class SampleLooks
         ["partName"] = string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2:00}", slot, gender, variant),
     };
 
-    /// <summary>A variant from 1 to <paramref name="count"/> for one slot, spread over the identifier's digits.</summary>
-    private static int Variant(ulong userId, int slot, int count)
-    {
-        var mixed = unchecked((userId + 1) * 0x9E3779B97F4A7C15UL) >> (8 * slot + 3);
-        return (int)(mixed % (ulong)count) + 1;
-    }
+    /// <summary>
+    /// A variant from 1 to <paramref name="count"/> for one slot: the first user wears the first variants, and
+    /// each slot steps through its variants at its own pace from user to user.
+    /// </summary>
+    private static int Variant(ulong userId, int slot, int count) =>
+        (int)(unchecked((userId - 1) * (ulong)(slot + 1)) % (ulong)count) + 1;
 }

@@ -16,7 +16,7 @@ public sealed record RoomSettings
     public Uri? join { get; init; }
 
     /// <summary>The embedded server's options (port, bots, disturbances).</summary>
-    public RoomServerOptions server { get; init; } = new();
+    public RoomServerOptions server { get; init; } = new() { chatSeconds = RoomServerOptions.DefaultChatSeconds };
 
     /// <summary>Open the room and enter it at start, as the host would, unless a script is given.</summary>
     public bool enter { get; init; } = true;

@@ -101,8 +101,8 @@ public sealed class DesktopHostTests
 
         Assert.Equal(1, answered);
         var avatar = Assert.Single(looks!.avatars!);
-        Assert.Equal(("7", "Player 7", 0), (avatar.userId, avatar.nickname, avatar.gender));
-        Assert.Equal("{\"gender\":0,\"parts\":[],\"ornaments\":[]}", avatar.avatar);
+        Assert.Equal(("7", SampleLooks.Nickname(7), 0), (avatar.userId, avatar.nickname, avatar.gender));
+        Assert.Equal(SampleLooks.Look(7, 0), avatar.avatar);
     }
 
     [Fact]

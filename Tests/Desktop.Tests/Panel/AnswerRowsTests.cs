@@ -63,6 +63,8 @@ public sealed class AnswerRowsTests
         var rows = AnswerRows.Build([new HostAnswer(true, "x", "{\"m\":\"a\u0007b\u00e9\"}", null)], 3, Width, Measure);
 
         Assert.Equal("ok   ?", rows[0].Text);
-        Assert.All(rows, r => Assert.All(r.Text, c => Assert.InRange(c, ' ', '~')));
+        // Control characters show as codes; letters beyond ASCII stay as written.
+        Assert.All(rows, r => Assert.DoesNotContain(r.Text, char.IsControl));
+        Assert.Contains("a\\u0007b\u00e9", string.Concat(rows.Select(r => r.Text.Trim())), StringComparison.Ordinal);
     }
 }

@@ -71,6 +71,17 @@ public sealed class DesktopHostTests
     }
 
     [Fact]
+    public void TapReportShowsInTheLogPaneWithTheNameTheHostGave()
+    {
+        var bag = new DisposeBag();
+        NativeMessageSender.Send(new AvatarSelected { userId = "104" }).Subscribe(_ => { }, _ => { }).DisposedBy(bag);
+        NativeMessageSender.Send(new AvatarSelected { userId = "\u001b[2J" }).Subscribe(_ => { }, _ => { }).DisposedBy(bag);
+
+        var lines = Host.Logs.Snapshot().Where(l => l.File == DesktopHost.HostFile && l.Message.StartsWith("Tapped", StringComparison.Ordinal));
+        Assert.Equal(["Tapped: user 104 (" + SampleLooks.Nickname(104) + ")", "Tapped: user \\u001b[2J"], lines.Select(l => l.Message));
+    }
+
+    [Fact]
     public void ComboReportShowsInTheLogPane()
     {
         var bag = new DisposeBag();

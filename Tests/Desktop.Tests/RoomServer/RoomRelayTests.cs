@@ -67,6 +67,28 @@ public sealed class RoomRelayTests
         }
     }
 
+    [Fact]
+    public async Task A_bots_chat_notice_becomes_the_hosts_chat_command_beside_the_room_buffers()
+    {
+        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1, chatSeconds = 0.1f });
+        var host = new RecordingHost();
+        await using var relay = new RoomRelay(host, room.Server.Address);
+
+        relay.Enter();
+        Assert.Equal(2, (await host.Next()).Link);
+        var until = DateTime.UtcNow + TestRoom.Patience;
+        while (host.Commands.IsEmpty && DateTime.UtcNow < until) await Task.Delay(10);
+
+        var (id, json) = Assert.Single(host.Commands.Take(1));
+        Assert.Equal(RoomRelay.ChatCommand, id);
+        using var payload = System.Text.Json.JsonDocument.Parse(json!);
+        Assert.Equal("101", payload.RootElement.GetProperty("userId").GetString());
+        Assert.Contains(payload.RootElement.GetProperty("message").GetString(), BotChat.Lines);
+        // The room's own buffers still come as buffers.
+        Assert.Equal(1, (await host.Next()).Link);
+        Assert.Empty(room.Errors);
+    }
+
     /// <summary>A host that records what the relay hands the module and logs.</summary>
     private sealed class RecordingHost : IRelayHost
     {

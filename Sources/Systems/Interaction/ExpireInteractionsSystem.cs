@@ -5,9 +5,10 @@ namespace Plovix.Interactions
     /// <summary>
     /// Keeps the room's interactions from piling up until the combo systems handle them: at each late
     /// cleanup, destroys (last to first) every interaction that is more than its duration and a second old,
-    /// in whole seconds.
+    /// in whole seconds. The room's tear-down ends them all: an action of the last room, sent or not, has no
+    /// place in the next one.
     /// </summary>
-    public sealed class ExpireInteractionsSystem : ICleanupSystem
+    public sealed class ExpireInteractionsSystem : ICleanupSystem, ITearDownSystem
     {
         private readonly IGroup<InputEntity> _interactions;
         private readonly Func<DateTime> _now;
@@ -18,6 +19,17 @@ namespace Plovix.Interactions
             ArgumentNullException.ThrowIfNull(contexts);
             _interactions = contexts.input.GetGroup(InputMatcher.AvatarInteraction);
             _now = utcNow ?? (() => DateTime.UtcNow);
+        }
+
+        public void TearDown()
+        {
+            var entities = _interactions.GetEntities(_snapshot);
+            for (var i = entities.Count - 1; i >= 0; i--)
+            {
+                entities[i].Destroy();
+            }
+
+            _snapshot.Clear();
         }
 
         public void Cleanup()

@@ -21,12 +21,12 @@ public sealed class HostCommandTests
         CommandText.Dispatch("10230:{\"payload\":{\"userId\":\"42\",\"action\":\"5\"},\"callbackIdentifier\":\"b\"}");
         CommandText.Dispatch("10231:{\"payload\":{\"userId\":\"42\"},\"callbackIdentifier\":\"c\"}");
         CommandText.Dispatch("10232:{\"payload\":{},\"callbackIdentifier\":\"d\"}");
-        CommandText.Dispatch("10202:{}");
-        Assert.False(module.Entry.ActiveGalaxySystem);
 
         var actions = module.Contexts.input.GetEntities().Where(e => e.hasAvatarInteraction).Select(e => e.avatarInteraction.Value)
             .Select(i => (i.PlayerInfo!.UserId, i.PlayerInfo.Gender, i.ActionInfo!.ActionId, i.Duration));
         Assert.Equal([(42UL, 0, 5U, 3), (42UL, 0, 10001U, 3)], actions);
+        CommandText.Dispatch("10202:{}");
+        Assert.False(module.Entry.ActiveGalaxySystem);
         Assert.Contains(TestHost.Calls("receiveSuccessMessage"), c => c.Arg<string>(1) == "d" && c.Arg<string>(0) == "{\"count\":0}");
         Assert.Contains(TestHost.Logs(), l => l.Message!.StartsWith("Created input entity with avatar interaction ", StringComparison.Ordinal)
             && l.Message.EndsWith(", userId:42, actionId:10001", StringComparison.Ordinal) && l.Member == "performInteraction");

@@ -109,19 +109,21 @@ public sealed class SceneSwitchTests
     public void RoomTornDownInTheSameFrameKeepsTheCameraWhereTheAvatarSceneLeftIt()
     {
         using var module = new ModuleWorld();
-        module.Entry.GalaxySystems!.Command.Add(new RoomTearDownStandIn(module.Contexts));
         module.RunFrames();
         module.Entry.ChangeScene(2);
         module.RunFrames();
         var avatarCamera = module.Camera.position;
+        var listener = module.Contexts.game.globalEventListenerEntity!;
 
         module.Entry.ChangeScene(1);
         module.Entry.TearDown(EntryType.Galaxy);
-        module.Entry.ChangeScene(2);
         module.RunFrames(2);
 
+        // The real tear-down drops the two camera requests with every other room entity, the listener's too.
         AssertNear(avatarCamera, module.Camera.position);
         Assert.False(module.Entry.ActiveGalaxySystem);
+        Assert.False(listener.isEnabled);
+        Assert.Empty(module.Contexts.game.GetGroup(GameMatcher.AnyOf(GameMatcher.TransformPosition, GameMatcher.TransformRotation)).GetEntities());
     }
 
     [Fact]
@@ -183,19 +185,4 @@ public sealed class SceneSwitchTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    /// <summary>What the room's player systems do in their tear-down: every game entity but the two players goes.</summary>
-    private sealed class RoomTearDownStandIn(Contexts contexts) : ITearDownSystem
-    {
-        public void TearDown()
-        {
-            foreach (var entity in contexts.game.GetEntities())
-            {
-                if (!entity.hasLocalPlayer && !entity.isLocalAvatar)
-                {
-                    entity.Destroy();
-                }
-            }
-        }
-    }
 }

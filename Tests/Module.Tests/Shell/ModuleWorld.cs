@@ -76,6 +76,7 @@ internal sealed class ModuleWorld : IDisposable
         if (!withCameraService)
         {
             sceneText = System.Text.RegularExpressions.Regex.Replace(sceneText, @",\s*\{""type"": ""VeltraCameraService""\}", string.Empty);
+            sceneText = System.Text.RegularExpressions.Regex.Replace(sceneText, @"""veltraCameraService"": \{""ref"": ""Main Camera""\},", string.Empty);
         }
 
         File.WriteAllText(Path.Combine(folder, "res", "Scenes", "ModuleScene.json"), sceneText);

@@ -84,6 +84,8 @@ public class RoomSimulationBenchmarks
             cameraService,
             _link,
             new VeltraRaycastService(_world));
+        // The frames here run far faster than real time; interactions also expire by the frames' own clock.
+        _room.Late.Add(new FrameClockExpiry(_contexts, () => _clock));
         _groups = [_room.Input, _room.Downstream, _room.Action, _room.Command, _room.Present, _room.Tick, _room.Upstream, _room.LateFixed, _room.Late];
         _room.Initialize();
         // One engine frame sets the frame and fixed-step clocks the systems read.
@@ -225,6 +227,25 @@ public class RoomSimulationBenchmarks
         {
             Commands++;
             Bytes += bytes.Length;
+        }
+    }
+
+    /// <summary>Destroys the interactions that are outdated by the frames' clock, as the module's expiry does by real time.</summary>
+    private sealed class FrameClockExpiry(Contexts contexts, Func<DateTime> now) : ICleanupSystem
+    {
+        private readonly IGroup<InputEntity> _interactions = contexts.input.GetGroup(InputMatcher.AvatarInteraction);
+
+        public void Cleanup()
+        {
+            var entities = _interactions.GetEntities();
+            for (var i = entities.Length - 1; i >= 0; i--)
+            {
+                var interaction = entities[i].avatarInteraction.Value;
+                if (interaction == null || Model.Interaction.WholeSeconds(now() - interaction.TriggerTime) > interaction.Duration + 1)
+                {
+                    entities[i].Destroy();
+                }
+            }
         }
     }
 }

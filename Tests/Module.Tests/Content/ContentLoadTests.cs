@@ -40,6 +40,18 @@ public sealed class ContentLoadTests : IDisposable
         Assert.DoesNotContain(TestHost.LogTexts(PlovixVeltraLogType.Info), t => t!.StartsWith("check catalog status", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void WithoutAContentSystemEveryLoadFailsWithALoggedReason()
+    {
+        using var module = new ModuleWorld(localContent: false);
+        module.RunUntil(module.Entry.EnvironmentLoad!);
+
+        Assert.False(module.Entry.ResLoaded);
+        Assert.Contains("No content system is registered: content cannot be loaded", module.ConsoleLines);
+        Assert.Contains("checkForCatalogUpdates error", TestHost.LogTexts(PlovixVeltraLogType.Info));
+        Assert.Equal([(SceneObjects.MainEntry.SceneryKey, false)], ContentModule.DownloadReports());
+    }
+
     [Theory]
     [InlineData("../../etc/passwd")]
     [InlineData("files/0355f74a628219a4ea058fe60d8540cddec3c01b5183c12e75932a27b7605b2e")]

@@ -38,7 +38,8 @@ internal sealed class ModuleWorld : IDisposable
     /// <param name="withScenery">Whether the test resources hold the room scenery.</param>
     /// <param name="resources">More built-in resources, by name (the world indexes its resources once).</param>
     /// <param name="setUp">Runs on the new engine world before the module's scene wakes (a content system, stored files).</param>
-    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, Action<World>? setUp = null)
+    /// <param name="localContent">Whether a local content source stands in when no content system is registered.</param>
+    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, Action<World>? setUp = null, bool localContent = true)
     {
         TestHost.Reset();
         Contexts.sharedInstance = new Contexts();
@@ -80,7 +81,7 @@ internal sealed class ModuleWorld : IDisposable
         World.log.LineWritten += (_, text) => ConsoleLines.Add(text);
         ModuleComponents.Register(World.componentTypes);
         setUp?.Invoke(World);
-        if (Platform.Content.ContentSystem.Find(World) == null)
+        if (localContent && Platform.Content.ContentSystem.Find(World) == null)
         {
             ContentSources.Register(World, content ?? new ResourceContentSource(World));
         }

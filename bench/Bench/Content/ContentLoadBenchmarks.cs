@@ -12,6 +12,8 @@ namespace Bench.Content;
 /// and its template released after, so each run reads and builds the templates anew.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class ContentLoadBenchmarks
 {
     private const string ReleaseBucket = "daa9d52e-fe30-4c49-a1a7-5af71f73e653";
@@ -51,10 +53,7 @@ public class ContentLoadBenchmarks
         Directory.Delete(_folder, recursive: true);
     }
 
-    [IterationSetup(Targets = [nameof(ColdLook), nameof(ColdScenery)])]
-    public void EmptyCache() => _system.ClearCache();
-
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true), BenchmarkCategory("Look")]
     public async Task<int> BareDownloadLook()
     {
         var bytes = 0;
@@ -62,19 +61,28 @@ public class ContentLoadBenchmarks
         return bytes;
     }
 
-    [Benchmark]
-    public Task<int> ColdLook() => LoadAll(Look);
+    /// <summary>Empties the download cache first, inside the measured time (so the cold figures include the clearing).</summary>
+    [Benchmark, BenchmarkCategory("Look")]
+    public Task<int> ColdLook()
+    {
+        _system.ClearCache();
+        return LoadAll(Look);
+    }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Look")]
     public Task<int> WarmLook() => LoadAll(Look);
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("Scenery")]
     public async Task<int> BareDownloadScenery() => (await _http.GetByteArrayAsync(_sceneryFile)).Length;
 
-    [Benchmark]
-    public Task<int> ColdScenery() => LoadAll([Scenery]);
+    [Benchmark, BenchmarkCategory("Scenery")]
+    public Task<int> ColdScenery()
+    {
+        _system.ClearCache();
+        return LoadAll([Scenery]);
+    }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Scenery")]
     public Task<int> WarmScenery() => LoadAll([Scenery]);
 
     private async Task<int> LoadAll(string[] keys)

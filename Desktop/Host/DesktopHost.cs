@@ -95,6 +95,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public event Action<byte[]>? UpstreamBuffer;
 
+    /// <summary>A message of the module, raised on the world's thread as it arrives (before the host answers it).</summary>
+    public event Action<HostMessage>? MessageReceived;
+
     /// <summary>Runs the script from the next frame on, replacing any earlier one.</summary>
     public void RunScript(CommandScript commands)
     {
@@ -221,6 +224,7 @@ public sealed class DesktopHost : IDisposable
         var message = new HostMessage(type, json ?? string.Empty, callbackIdentifier ?? string.Empty);
         Messages.Add(message);
         Print(string.Format(CultureInfo.InvariantCulture, "Message {0} [{1}]: {2}", type, ConsoleText.Printable(message.CallbackIdentifier), ConsoleText.Printable(message.Json)));
+        MessageReceived?.Invoke(message);
 
         // Answered a frame later, never from inside the module's call.
         var answer = Responder(message);

@@ -17,12 +17,18 @@ public sealed class HostPanel
     private readonly Func<HostCommand, string> send;
     private readonly int[] nextCommand;
 
-    public HostPanel(Func<HostCommand, string> send, IReadOnlyList<PanelEntry>? entries = null)
+    public HostPanel(Func<HostCommand, string> send, IReadOnlyList<PanelEntry>? entries = null, string title = DefaultTitle)
     {
         this.send = send ?? throw new ArgumentNullException(nameof(send));
         Entries = entries ?? PanelBindings.All;
+        Title = title ?? throw new ArgumentNullException(nameof(title));
         nextCommand = new int[Entries.Count];
     }
+
+    public const string DefaultTitle = "Host panel  (" + PanelBindings.ToggleKeyName + " hides)";
+
+    /// <summary>The panel's heading.</summary>
+    public string Title { get; }
 
     public IReadOnlyList<PanelEntry> Entries { get; }
 

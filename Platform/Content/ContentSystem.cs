@@ -38,6 +38,7 @@ public sealed class ContentSystem : IDisposable
     private Task? _initialized;
     private Uri? _base;
     private volatile Catalog? _catalog;
+    private int _generation;
 
     public ContentSystem(World world, ContentSystemOptions options)
     {
@@ -95,13 +96,15 @@ public sealed class ContentSystem : IDisposable
             this.contentUrl = trimmed;
             _base = url;
             _catalog = null;
+            var generation = ++_generation;
             _initialize = Run(operation, async cancel =>
             {
                 var catalog = ReadCachedCatalog(trimmed) ?? await DownloadCatalogAsync(url, trimmed, cancel).ConfigureAwait(false);
-                _catalog = catalog;
+                Use(catalog, generation);
                 return () => true;
             });
-            _initialized = _initialize.task;
+            // The work itself, not its publication: waiting on it never needs the caller's thread.
+            _initialized = _initialize.work;
             return _initialize;
         }
     }
@@ -128,14 +131,17 @@ public sealed class ContentSystem : IDisposable
         ArgumentNullException.ThrowIfNull(catalogIds);
         var ids = catalogIds.Take(16).ToList();
         var operation = new ContentOperation<IReadOnlyList<IResourceLocator>>("update catalogues", SynchronizationContext.Current);
+        int generation;
+        string cacheName;
+        lock (_gate) (generation, cacheName) = (_generation, contentUrl ?? "");
         return Run(operation, async cancel =>
         {
             var (url, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
             foreach (var id in ids)
                 if (id != catalog.locatorId) throw new ContentException("there is no catalogue " + ContentKey.Printable(id));
             if (ids.Count == 0) return () => Array.Empty<IResourceLocator>();
-            var updated = await DownloadCatalogAsync(url, contentUrl!, cancel).ConfigureAwait(false);
-            _catalog = updated;
+            var updated = await DownloadCatalogAsync(url, cacheName, cancel).ConfigureAwait(false);
+            Use(updated, generation);
             IReadOnlyList<IResourceLocator> locators = new IResourceLocator[] { updated };
             return () => locators;
         });
@@ -275,6 +281,16 @@ public sealed class ContentSystem : IDisposable
         });
     }
 
+    /// <summary>Puts a catalogue in use unless the system was initialised on another content URL since.</summary>
+    private void Use(Catalog catalog, int generation)
+    {
+        lock (_gate)
+        {
+            if (generation != _generation) throw new ContentException("the content URL changed meanwhile");
+            _catalog = catalog;
+        }
+    }
+
     private bool IsReady(out Catalog catalog)
     {
         catalog = _catalog!;
@@ -286,8 +302,15 @@ public sealed class ContentSystem : IDisposable
         Task? initialized;
         lock (_gate) initialized = _initialized;
         if (initialized is null) throw new ContentException("the content system is not initialised");
-        await initialized.WaitAsync(cancel).ConfigureAwait(false);
-        var catalog = _catalog ?? throw new ContentException("the content system has no catalogue: " + (_initialize?.operationException?.Message ?? "its initialisation failed"));
+        try
+        {
+            await initialized.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // Reported below as the missing catalogue.
+        }
+        var catalog = _catalog ?? throw new ContentException("the content system has no catalogue: " + (initialized.Exception?.GetBaseException().Message ?? "its initialisation failed"));
         return (_base!, catalog);
     }
 

@@ -91,8 +91,8 @@ internal sealed class DownloadCache
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                // No flush to disk: a file cut short by a power loss fails its hash check on the next read and is fetched again.
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, file, overwrite: true);
         }

@@ -83,6 +83,29 @@ public sealed class ContentLoadTests : IDisposable
     }
 
     [Fact]
+    public void OverlappingLoadsOfOneKeyAreReleasedWholeWithTheirScenesCache()
+    {
+        buckets.Write(RemoteBuckets.ReleaseFolder, AvatarLookFixture.Templates);
+        using var content = new ContentModule(buckets).Started();
+        var loaded = new List<SceneObject?>();
+        var loads = MainThread.Start(content.Module.World, async () =>
+        {
+            var both = await Task.WhenAll(AvatarLoadManager.LoadAssetAsync(Up1, true), AvatarLoadManager.LoadAssetAsync(Up1, true));
+            loaded.AddRange(both.Select(r => r.Value));
+        });
+        content.Module.RunUntil(loads);
+        Assert.Same(loaded[0], loaded[1]);
+
+        AvatarLoadManager.ReleaseAssets(true);
+        var again = MainThread.Start(content.Module.World, async () => loaded.Add((await AvatarLoadManager.LoadAssetAsync(Up1, true)).Value));
+        content.Module.RunUntil(again);
+
+        // Every count was given back, so the content system made the template anew.
+        Assert.NotNull(loaded[2]);
+        Assert.NotSame(loaded[0], loaded[2]);
+    }
+
+    [Fact]
     public void TwoLoadRequestsForOneKeyLoadOneAfterTheOther()
     {
         buckets.Write(RemoteBuckets.ReleaseFolder, AvatarLookFixture.Templates);

@@ -44,7 +44,7 @@ public sealed class ContentSystem : IDisposable
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _options = options ?? throw new ArgumentNullException(nameof(options));
-        _cache = new DownloadCache(options.cacheFolder);
+        _cache = new DownloadCache(options.cacheFolder, message => world.Post(() => world.log.LogWarning(message)));
         _http = new ContentHttp(options);
     }
 
@@ -247,9 +247,13 @@ public sealed class ContentSystem : IDisposable
     /// <summary>Deletes every cached download (the catalogues stay); false when some file could not be deleted.</summary>
     public bool ClearCache() => _cache.Clear();
 
+    /// <summary>Waits (bounded) for downloads still being written to the cache.</summary>
+    public bool FlushCache() => _cache.Flush();
+
     public void Dispose()
     {
         if (_disposed.IsCancellationRequested) return;
+        _cache.Flush();
         _disposed.Cancel();
         _http.Dispose();
     }
@@ -369,7 +373,6 @@ public sealed class ContentSystem : IDisposable
 
     private async Task<byte[]> DownloadAsync(Uri url, ContentLocation location)
     {
-        await Task.Yield();
         // Another load may have stored it between this load's cache look-up and its download.
         if (_cache.Read(location) is { } cached) return cached;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_disposed.Token);
@@ -377,7 +380,7 @@ public sealed class ContentSystem : IDisposable
         var bytes = await _http.GetAsync(new Uri(url, FilesPath + location.hash), location.size, cancel.Token).ConfigureAwait(false);
         if (bytes.Length != location.size || ContentHash.Of(bytes) != location.hash)
             throw new ContentException("the download does not match its hash");
-        _cache.Write(location.hash, bytes);
+        _cache.Store(location.hash, bytes);
         return bytes;
     }
 

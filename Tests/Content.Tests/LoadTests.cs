@@ -93,7 +93,7 @@ public sealed class LoadTests
 
         var again = await content.InitializedAsync();
         Assert.Equal(Samples.Config, (await again.LoadTextAsync("resourceConfig"))!.text);
-        Assert.Equal(Samples.Config, File.ReadAllText(cached));
+        Assert.Equal(Samples.Config, File.ReadAllText(Assert.Single(content.CachedFiles())));
     }
 
     [Fact]

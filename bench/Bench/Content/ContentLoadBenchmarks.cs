@@ -9,7 +9,8 @@ namespace Bench.Content;
 /// Loading a full look's five parts, and the room scenery, from a loopback content server over the shipped
 /// sample content: with an empty download cache (cold), with the downloads cached (warm), and beside them a bare
 /// HTTP download of the same files one after another, as the loader fetches them. Every load is located first
-/// and its template released after, so each run reads and builds the templates anew.
+/// and its template released after, so each run reads and builds the templates anew. A cold load ends when its
+/// templates are ready; the cache files are written in the background meanwhile.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
@@ -53,6 +54,16 @@ public class ContentLoadBenchmarks
         Directory.Delete(_folder, recursive: true);
     }
 
+    /// <summary>Empties the download cache before each cold run (its files' writes, still under way, end first).</summary>
+    [IterationSetup(Targets = [nameof(ColdLook), nameof(ColdScenery)])]
+    public void EmptyCache() => _system.ClearCache();
+
+    /// <summary>Nothing to prepare; it puts every benchmark in the same one-run-an-iteration job, so that the ratios compare.</summary>
+    [IterationSetup(Targets = [nameof(BareDownloadLook), nameof(WarmLook), nameof(BareDownloadScenery), nameof(WarmScenery)])]
+    public void SameJob()
+    {
+    }
+
     [Benchmark(Baseline = true), BenchmarkCategory("Look")]
     public async Task<int> BareDownloadLook()
     {
@@ -61,13 +72,8 @@ public class ContentLoadBenchmarks
         return bytes;
     }
 
-    /// <summary>Empties the download cache first, inside the measured time (so the cold figures include the clearing).</summary>
     [Benchmark, BenchmarkCategory("Look")]
-    public Task<int> ColdLook()
-    {
-        _system.ClearCache();
-        return LoadAll(Look);
-    }
+    public Task<int> ColdLook() => LoadAll(Look);
 
     [Benchmark, BenchmarkCategory("Look")]
     public Task<int> WarmLook() => LoadAll(Look);
@@ -76,11 +82,7 @@ public class ContentLoadBenchmarks
     public async Task<int> BareDownloadScenery() => (await _http.GetByteArrayAsync(_sceneryFile)).Length;
 
     [Benchmark, BenchmarkCategory("Scenery")]
-    public Task<int> ColdScenery()
-    {
-        _system.ClearCache();
-        return LoadAll([Scenery]);
-    }
+    public Task<int> ColdScenery() => LoadAll([Scenery]);
 
     [Benchmark, BenchmarkCategory("Scenery")]
     public Task<int> WarmScenery() => LoadAll([Scenery]);

@@ -54,16 +54,6 @@ public class ContentLoadBenchmarks
         Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>Empties the download cache before each cold run (its files' writes, still under way, end first).</summary>
-    [IterationSetup(Targets = [nameof(ColdLook), nameof(ColdScenery)])]
-    public void EmptyCache() => _system.ClearCache();
-
-    /// <summary>Nothing to prepare; it puts every benchmark in the same one-run-an-iteration job, so that the ratios compare.</summary>
-    [IterationSetup(Targets = [nameof(BareDownloadLook), nameof(WarmLook), nameof(BareDownloadScenery), nameof(WarmScenery)])]
-    public void SameJob()
-    {
-    }
-
     [Benchmark(Baseline = true), BenchmarkCategory("Look")]
     public async Task<int> BareDownloadLook()
     {
@@ -72,8 +62,26 @@ public class ContentLoadBenchmarks
         return bytes;
     }
 
+    /// <summary>The bare downloads, each then built into a template as a load does: what a load cannot go below.</summary>
     [Benchmark, BenchmarkCategory("Look")]
-    public Task<int> ColdLook() => LoadAll(Look);
+    public async Task<int> BareDownloadAndBuildLook()
+    {
+        var built = 0;
+        for (var i = 0; i < _lookFiles.Length; i++)
+        {
+            _world.templates.Read(await _http.GetStringAsync(_lookFiles[i]), Look[i]);
+            built++;
+        }
+        return built;
+    }
+
+    /// <summary>Empties the download cache first, inside the measured time (the clearing's own cost is a few files' deletion).</summary>
+    [Benchmark, BenchmarkCategory("Look")]
+    public Task<int> ColdLook()
+    {
+        _system.ClearCache();
+        return LoadAll(Look);
+    }
 
     [Benchmark, BenchmarkCategory("Look")]
     public Task<int> WarmLook() => LoadAll(Look);
@@ -82,7 +90,14 @@ public class ContentLoadBenchmarks
     public async Task<int> BareDownloadScenery() => (await _http.GetByteArrayAsync(_sceneryFile)).Length;
 
     [Benchmark, BenchmarkCategory("Scenery")]
-    public Task<int> ColdScenery() => LoadAll([Scenery]);
+    public async Task<int> BareDownloadAndBuildScenery() => _world.templates.Read(await _http.GetStringAsync(_sceneryFile), Scenery).transform.childCount;
+
+    [Benchmark, BenchmarkCategory("Scenery")]
+    public Task<int> ColdScenery()
+    {
+        _system.ClearCache();
+        return LoadAll([Scenery]);
+    }
 
     [Benchmark, BenchmarkCategory("Scenery")]
     public Task<int> WarmScenery() => LoadAll([Scenery]);

@@ -110,6 +110,9 @@ public sealed class DesktopHost : IRelayHost, IDisposable
     /// <summary>A script asked for a touch drag; raised on the world's thread at the start of a frame.</summary>
     public event Action<ScriptDrag>? DragRequested;
 
+    /// <summary>A message of the module, raised on the world's thread as it arrives (before the host answers it).</summary>
+    public event Action<HostMessage>? MessageReceived;
+
     /// <summary>Runs the script from the next frame on, replacing any earlier one.</summary>
     public void RunScript(CommandScript commands)
     {
@@ -247,6 +250,8 @@ public sealed class DesktopHost : IRelayHost, IDisposable
         {
             HostLine(PlovixVeltraLogType.Info, notice, nameof(OnModuleMessage));
         }
+
+        MessageReceived?.Invoke(message);
 
         // Answered a frame later, never from inside the module's call.
         var answer = Responder(message);

@@ -6,8 +6,11 @@ namespace Desktop.Host;
 /// <summary>Every command of the module's dispatch table, with a sample payload, for keys, the panel and scripts.</summary>
 public static class HostCommands
 {
-    /// <summary>A plain boy look without parts; the content samples may offer richer ones.</summary>
-    public const string SampleLook = "{\"gender\":1,\"parts\":[],\"ornaments\":[]}";
+    /// <summary>The first sample look over the sample content: a boy with four parts and hair.</summary>
+    public static string SampleLook => SampleLooks.All[0].Json;
+
+    /// <summary>A part change to the boy's second hair.</summary>
+    public static string SamplePart => SampleLooks.Part(SampleLooks.HairSlot, SampleLooks.Key(SampleLooks.HairSlot, SampleLooks.Boy, 2), "#C89A4AFF").ToJsonString();
 
     // Before the list: the payloads below are built with it.
     private static readonly JsonSerializerOptions ReadableText = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -18,11 +21,11 @@ public static class HostCommands
         new(12, "ChangeScene", "Show the room", "{\"sceneId\":1}"),
         new(12, "ChangeScene", "Show the avatar scene", "{\"sceneId\":2}"),
         new(10001, "AvatarLoad", "Load the avatar", Payload(SampleLook)),
-        new(10002, "AvatarEdit", "Change one part", Payload("{\"groupFlag\":\"Hair\",\"partName\":\"hair_01\"}")),
+        new(10002, "AvatarEdit", "Change one part", Payload(SamplePart)),
         new(10003, "AvatarDelete", "Delete the avatar", null),
         new(10004, "AvatarReset", "Reset the avatar", Payload(SampleLook)),
         new(10005, "GetCurrentCustomActor", "Current look", "{\"message\":\"\"}"),
-        new(10006, "GetAssetsDownloadedStatus", "Downloaded parts", "{\"message\":\"hair_01\"}"),
+        new(10006, "GetAssetsDownloadedStatus", "Downloaded parts", Payload(string.Join(",", SampleLooks.All[0].Keys))),
         new(10007, "ClearCache", "Clear the download cache", null),
         new(10008, "SetAvatarCameraPos", "Avatar camera", "{\"transUp\":0.8,\"targetDis\":3}"),
         new(10009, "SetAvatarGestureState", "Pinch off", "{\"gestureType\":1,\"isActive\":false}"),
@@ -43,5 +46,5 @@ public static class HostCommands
     public static HostCommand? Find(int id) => All.FirstOrDefault(c => c.Id == id);
 
     /// <summary>The look as the payload's "message" text; quotes escaped as a phone host writes them, so that logged commands stay readable.</summary>
-    private static string Payload(string look) => "{\"message\":" + JsonSerializer.Serialize(look, ReadableText) + "}";
+    public static string Payload(string look) => "{\"message\":" + JsonSerializer.Serialize(look, ReadableText) + "}";
 }

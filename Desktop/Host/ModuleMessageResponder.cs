@@ -38,10 +38,10 @@ public static class ModuleMessageResponder
             avatars.Add(new JsonObject
             {
                 ["userId"] = user.UserId,
-                ["nickname"] = id is { } known ? SampleLooks.Nickname(known) : "Player " + user.UserId,
+                ["nickname"] = id is { } known ? RoomLooks.Nickname(known) : "Player " + user.UserId,
                 ["gender"] = user.Gender,
                 ["modelGender"] = user.Gender,
-                ["avatar"] = id is { } dressed ? SampleLooks.Look(dressed, user.Gender) : PlainLook(user.Gender),
+                ["avatar"] = id is { } dressed ? RoomLooks.Look(dressed, user.Gender) : PlainLook(user.Gender),
             });
         }
 

@@ -25,6 +25,7 @@ public sealed class RoomRelay : IAsyncDisposable
     private static readonly System.Text.Json.JsonSerializerOptions ReadableText = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(2);
 
     private readonly IRelayHost host;
     private readonly object gate = new();
@@ -111,7 +112,11 @@ public sealed class RoomRelay : IAsyncDisposable
     private void Say(PlovixVeltraLogType level, string message, string member, [System.Runtime.CompilerServices.CallerLineNumber] int line = 0)
         => host.Log(level, message, RelayFile, member, line);
 
-    /// <summary>One joining of the server, from connecting until either side ends it.</summary>
+    /// <summary>
+    /// One joining of the server, from connecting until either side ends it. Leaving closes the connection
+    /// the WebSocket way (the server hears a normal close); a server that does not answer within
+    /// <see cref="CloseLimit"/> is cut off.
+    /// </summary>
     private sealed class Connection(RoomRelay relay)
     {
         private readonly ClientWebSocket socket = new();
@@ -119,6 +124,7 @@ public sealed class RoomRelay : IAsyncDisposable
         private readonly Channel<byte[]> upstream = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(1024) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
         private volatile bool open;
         private volatile bool ended;
+        private volatile bool leaving;
 
         public Task Finished { get; private set; } = Task.CompletedTask;
 
@@ -133,21 +139,26 @@ public sealed class RoomRelay : IAsyncDisposable
             if (open) upstream.Writer.TryWrite(bytes);
         }
 
-        public void Stop() => stop.Cancel();
+        public void Stop()
+        {
+            leaving = true;
+            upstream.Writer.TryComplete();
+            if (open) stop.CancelAfter(CloseLimit);
+            else stop.Cancel();
+        }
 
         private async Task Run()
         {
             try
             {
-                using (var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
-                {
-                    limit.CancelAfter(ConnectLimit);
-                    await socket.ConnectAsync(relay.Server, limit.Token).ConfigureAwait(false);
-                }
+                using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+                limit.CancelAfter(ConnectLimit);
+                await socket.ConnectAsync(relay.Server, limit.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
             {
-                relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "Room server {0} not reached: {1}", relay.Server, e.Message), nameof(Run));
+                if (leaving) relay.Say(PlovixVeltraLogType.Info, "Left the room before joining its server", nameof(Run));
+                else relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "Room server {0} not reached: {1}", relay.Server, e.Message), nameof(Run));
                 Finish();
                 return;
             }
@@ -155,11 +166,14 @@ public sealed class RoomRelay : IAsyncDisposable
             relay.Say(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Joined the room server {0}", relay.Server), nameof(Run));
             relay.host.SendBuffer((int)LinkCommand.GalaxyEnter, []);
             open = true;
+            if (leaving) stop.CancelAfter(CloseLimit);
             var sender = Send();
             var reason = await Receive().ConfigureAwait(false);
+            // Over from here: a new enter makes a new connection while this one winds down.
             open = false;
+            ended = true;
             upstream.Writer.TryComplete();
-            await stop.CancelAsync().ConfigureAwait(false);
+            stop.CancelAfter(CloseLimit);
             await sender.ConfigureAwait(false);
             relay.host.SendBuffer((int)LinkCommand.GalaxyLeave, []);
             relay.Say(PlovixVeltraLogType.Info, "Left the room server: " + reason, nameof(Run));
@@ -180,7 +194,7 @@ public sealed class RoomRelay : IAsyncDisposable
                     {
                         if (length == buffer.Length) return "a room buffer was over " + MaxDownstreamBytes.ToString(CultureInfo.InvariantCulture) + " bytes";
                         result = await socket.ReceiveAsync(buffer.AsMemory(length), stop.Token).ConfigureAwait(false);
-                        if (result.MessageType == WebSocketMessageType.Close) return "the server closed the connection";
+                        if (result.MessageType == WebSocketMessageType.Close) return leaving ? "the host left the room" : "the server closed the connection";
                         length += result.Count;
                     }
                     while (!result.EndOfMessage);
@@ -191,7 +205,7 @@ public sealed class RoomRelay : IAsyncDisposable
             }
             catch (OperationCanceledException)
             {
-                return "the host left the room";
+                return leaving ? "the host left the room (the server did not answer its close)" : "the connection was cut off";
             }
             catch (Exception e) when (e is WebSocketException or IOException)
             {
@@ -199,6 +213,7 @@ public sealed class RoomRelay : IAsyncDisposable
             }
         }
 
+        /// <summary>Sends the module's buffers in order; when the host leaves, the close follows the last of them.</summary>
         private async Task Send()
         {
             try
@@ -206,6 +221,11 @@ public sealed class RoomRelay : IAsyncDisposable
                 await foreach (var bytes in upstream.Reader.ReadAllAsync(stop.Token).ConfigureAwait(false))
                 {
                     await socket.SendAsync(bytes, WebSocketMessageType.Binary, endOfMessage: true, stop.Token).ConfigureAwait(false);
+                }
+
+                if (leaving && socket.State == WebSocketState.Open)
+                {
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "left", stop.Token).ConfigureAwait(false);
                 }
             }
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
@@ -220,7 +240,7 @@ public sealed class RoomRelay : IAsyncDisposable
             {
                 try
                 {
-                    using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                    using var limit = new CancellationTokenSource(CloseLimit);
                     await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "left", limit.Token).ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)

@@ -1,64 +1,64 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Desktop.Host;
 
 /// <summary>
-/// Nicknames and looks the desktop host gives room users, drawn from the sample content's parts: each user
-/// identifier always gets the same name and look, so two windows agree, and neighbouring identifiers (the
-/// bots) differ. Names come in several scripts, as real users' do.
+/// Looks over the sample content: a gender, four body parts ("v2_head", "v2_up", "v2_down", "v2_shoes") and the
+/// hair ornament, each part with its key ("v2_up_b_01": slot, b for the boy or g for the girl skeleton, variant)
+/// and its tint: six colours per material, the first of each six being the colour it is drawn with.
 /// </summary>
 public static class SampleLooks
 {
-    /// <summary>Every part key a look may use, by slot: body parts first, then the hair ornament.</summary>
-    public static readonly IReadOnlyList<string> BodySlots = ["v2_head", "v2_up", "v2_down", "v2_shoes"];
+    public const int Girl = 0;
+    public const int Boy = 1;
 
+    public static readonly string[] BodySlots = ["v2_head", "v2_up", "v2_down", "v2_shoes"];
     public const string HairSlot = "v2_hair";
 
-    public static readonly IReadOnlyList<string> Nicknames =
+    /// <summary>Top colours the recolour steps through.</summary>
+    public static readonly string[] TopColours = ["#D03A3AFF", "#3AB0D0FF", "#E0C030FF", "#7A3AD0FF", "#3AD070FF"];
+
+    /// <summary>The sample looks: a name, the gender, the variant of each slot and the colour of each slot.</summary>
+    public static IReadOnlyList<SampleLook> All { get; } =
     [
-        "Lena", "张伟", "José", "Zoë", "美咲", "Søren", "Ольга", "Amélie", "李娜", "Çağla", "O’Brien", "지훈",
+        new("Boy in blue", Boy, new() { ["v2_head"] = 1, ["v2_up"] = 1, ["v2_down"] = 1, ["v2_shoes"] = 1, ["v2_hair"] = 1 },
+            new() { ["v2_head"] = "#F1C7A1FF", ["v2_up"] = "#2F6FD6FF", ["v2_down"] = "#27324AFF", ["v2_shoes"] = "#1E1E1EFF", ["v2_hair"] = "#3A2A1EFF" }),
+        new("Girl in pink", Girl, new() { ["v2_head"] = 1, ["v2_up"] = 1, ["v2_down"] = 1, ["v2_shoes"] = 1, ["v2_hair"] = 1 },
+            new() { ["v2_head"] = "#F4D2B4FF", ["v2_up"] = "#E05A9AFF", ["v2_down"] = "#27324AFF", ["v2_shoes"] = "#F4F4F4FF", ["v2_hair"] = "#C89A4AFF" }),
+        new("Boy in green", Boy, new() { ["v2_head"] = 2, ["v2_up"] = 2, ["v2_down"] = 2, ["v2_shoes"] = 2, ["v2_hair"] = 3 },
+            new() { ["v2_head"] = "#C99A78FF", ["v2_up"] = "#3C9A4AFF", ["v2_down"] = "#6B5A3CFF", ["v2_shoes"] = "#F4F4F4FF", ["v2_hair"] = "#151515FF" }),
+        new("Girl in yellow", Girl, new() { ["v2_head"] = 3, ["v2_up"] = 2, ["v2_down"] = 3, ["v2_shoes"] = 2, ["v2_hair"] = 2 },
+            new() { ["v2_head"] = "#F1C7A1FF", ["v2_up"] = "#F2C23AFF", ["v2_down"] = "#2A2A2AFF", ["v2_shoes"] = "#D04040FF", ["v2_hair"] = "#3A2A1EFF" }),
     ];
 
-    /// <summary>How many variants the sample content has of each slot.</summary>
-    private static int Variants(string slot) => slot == "v2_shoes" ? 2 : 3;
+    /// <summary>The content key of a slot's variant for a gender: "v2_up_g_01".</summary>
+    public static string Key(string slot, int gender, int variant) =>
+        slot + (gender == Girl ? "_g_" : "_b_") + variant.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
-    public static string Nickname(ulong userId) => Nicknames[(int)(userId % (ulong)Nicknames.Count)];
-
-    /// <summary>The look for the user: genders 0 (girl) and 1 (boy) wear sample parts, any other gender none.</summary>
-    public static string Look(ulong userId, int gender)
-    {
-        var parts = new JsonArray();
-        var ornaments = new JsonArray();
-        if (gender is 0 or 1)
-        {
-            var g = gender == 0 ? "g" : "b";
-            for (var i = 0; i < BodySlots.Count; i++) parts.Add(Part(BodySlots[i], g, Variant(userId, i, Variants(BodySlots[i]))));
-            ornaments.Add(Part(HairSlot, g, Variant(userId, BodySlots.Count, Variants(HairSlot))));
-        }
-
-        return new JsonObject { ["gender"] = gender, ["parts"] = parts, ["ornaments"] = ornaments }.ToJsonString();
-    }
-
-    /// <summary>The part keys of a look, for checks against the catalogue.</summary>
-    public static IEnumerable<string> Keys(string look)
-    {
-        var root = JsonNode.Parse(look)!;
-        foreach (var list in new[] { "parts", "ornaments" })
-            foreach (var part in root[list]!.AsArray())
-                yield return part!["partName"]!.GetValue<string>();
-    }
-
-    private static JsonObject Part(string slot, string gender, int variant) => new()
+    /// <summary>A look's part record: slot, key and colour (six colours for each of the part's two materials).</summary>
+    public static JsonObject Part(string slot, string key, string colour) => new()
     {
         ["groupFlag"] = slot,
-        ["partName"] = string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2:00}", slot, gender, variant),
+        ["partName"] = key,
+        ["color"] = new JsonObject
+        {
+            ["showValue"] = colour,
+            ["renderValues"] = new JsonArray(Enumerable.Range(0, 12).Select(i => (JsonNode)(i == 0 ? colour : i == 6 ? "#E8E8E8FF" : "#808080FF")).ToArray()),
+        },
     };
+}
 
-    /// <summary>
-    /// A variant from 1 to <paramref name="count"/> for one slot: the first user wears the first variants, and
-    /// each slot steps through its variants at its own pace from user to user.
-    /// </summary>
-    private static int Variant(ulong userId, int slot, int count) =>
-        (int)(unchecked((userId - 1) * (ulong)(slot + 1)) % (ulong)count) + 1;
+/// <summary>One sample look: what it is called, its gender, and the variant and colour of each slot.</summary>
+public sealed record SampleLook(string Name, int Gender, Dictionary<string, int> Variants, Dictionary<string, string> Colours)
+{
+    /// <summary>The look's keys in the order the module loads them: the body parts, then the hair.</summary>
+    public IEnumerable<string> Keys => SampleLooks.BodySlots.Append(SampleLooks.HairSlot).Select(s => SampleLooks.Key(s, Gender, Variants[s]));
+
+    /// <summary>The look JSON: gender, parts, ornaments.</summary>
+    public string Json => new JsonObject
+    {
+        ["gender"] = Gender,
+        ["parts"] = new JsonArray(SampleLooks.BodySlots.Select(s => (JsonNode)SampleLooks.Part(s, SampleLooks.Key(s, Gender, Variants[s]), Colours[s])).ToArray()),
+        ["ornaments"] = new JsonArray(SampleLooks.Part(SampleLooks.HairSlot, SampleLooks.Key(SampleLooks.HairSlot, Gender, Variants[SampleLooks.HairSlot]), Colours[SampleLooks.HairSlot])),
+    }.ToJsonString();
 }

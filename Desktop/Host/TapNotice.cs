@@ -17,7 +17,7 @@ public static class TapNotice
         }
 
         var user = ComboNotice.Field(message.Json, "userId");
-        var name = ulong.TryParse(user, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? " (" + SampleLooks.Nickname(id) + ")" : string.Empty;
+        var name = ulong.TryParse(user, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? " (" + RoomLooks.Nickname(id) + ")" : string.Empty;
         return "Tapped: user " + user + name;
     }
 }

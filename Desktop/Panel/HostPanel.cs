@@ -18,13 +18,19 @@ public sealed class HostPanel
     private readonly int[] nextCommand;
     private readonly string?[] captions;
 
-    public HostPanel(Func<HostCommand, string> send, IReadOnlyList<PanelEntry>? entries = null)
+    public HostPanel(Func<HostCommand, string> send, IReadOnlyList<PanelEntry>? entries = null, string title = DefaultTitle)
     {
         this.send = send ?? throw new ArgumentNullException(nameof(send));
         Entries = entries ?? PanelBindings.All;
+        Title = title ?? throw new ArgumentNullException(nameof(title));
         nextCommand = new int[Entries.Count];
         captions = new string?[Entries.Count];
     }
+
+    public const string DefaultTitle = "Host panel  (" + PanelBindings.ToggleKeyName + " hides)";
+
+    /// <summary>The panel's heading.</summary>
+    public string Title { get; }
 
     public IReadOnlyList<PanelEntry> Entries { get; }
 

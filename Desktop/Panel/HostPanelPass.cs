@@ -25,10 +25,9 @@ public sealed class HostPanelPass : IDrawPass
     private static readonly Color Bad = new(255, 110, 100, 255);
     private static readonly Color WarnColour = new(255, 200, 90, 255);
 
-    private static readonly string Title = "Host panel  (" + PanelBindings.ToggleKeyName + " hides)";
     private static readonly string HiddenHint = PanelBindings.ToggleKeyName + ": host panel";
 
-    private readonly HostPanel panel;
+    private readonly Func<HostPanel> front;
 
     // What was drawn last, rebuilt only when the host's lists change or the room for them does.
     private IReadOnlyList<AnswerRow> answerRows = [];
@@ -41,12 +40,21 @@ public sealed class HostPanelPass : IDrawPass
     private TextFonts? fonts;
 
     public HostPanelPass(HostPanel panel, DesktopHost host, Func<double>? clock = null)
+        : this(() => panel, host, clock)
     {
-        this.panel = panel ?? throw new ArgumentNullException(nameof(panel));
+        ArgumentNullException.ThrowIfNull(panel);
+    }
+
+    /// <summary>Draws whichever panel <paramref name="front"/> gives at each frame.</summary>
+    public HostPanelPass(Func<HostPanel> front, DesktopHost host, Func<double>? clock = null)
+    {
+        this.front = front ?? throw new ArgumentNullException(nameof(front));
         this.host = host ?? throw new ArgumentNullException(nameof(host));
         this.clock = clock ?? Raylib.GetTime;
         measure = Measure;
     }
+
+    private HostPanel panel => front();
 
     public DrawStage stage => DrawStage.Screen;
 
@@ -71,7 +79,7 @@ public sealed class HostPanelPass : IDrawPass
         var entries = panel.Entries;
         var column = layout.Column(entries.Count);
         Fill(column, Back);
-        DrawString(Title, column.X + 6, column.Y + 5, TitleSize, TextColour);
+        DrawString(panel.Title, column.X + 6, column.Y + 5, TitleSize, TextColour);
 
         var mouse = Raylib.GetMousePosition();
         var flashing = panel.LastUsed >= 0 && clock() - panel.LastUsedAt < HostPanel.FlashSeconds;

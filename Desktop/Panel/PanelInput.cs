@@ -6,11 +6,22 @@ namespace Desktop.Panel;
 /// <summary>Reads the window's keys and clicks for the host panel, once a frame before the world runs.</summary>
 public sealed class PanelInput
 {
-    private readonly HostPanel panel;
+    private readonly Func<KeyboardKey, double, bool> press;
+    private readonly Func<Vector2, PanelLayout, double, bool> click;
 
     public PanelInput(HostPanel panel)
     {
-        this.panel = panel ?? throw new ArgumentNullException(nameof(panel));
+        ArgumentNullException.ThrowIfNull(panel);
+        press = panel.Press;
+        click = panel.Click;
+    }
+
+    /// <summary>Input for the host and avatar panels behind their switch.</summary>
+    public PanelInput(PanelSwitch panels)
+    {
+        ArgumentNullException.ThrowIfNull(panels);
+        press = panels.Press;
+        click = panels.Click;
     }
 
     /// <summary>The layout of the window as it is now.</summary>
@@ -21,13 +32,13 @@ public sealed class PanelInput
         var now = Raylib.GetTime();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            panel.Press(key, now);
+            press(key, now);
         }
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             var mouse = Raylib.GetMousePosition();
-            panel.Click(new Vector2(mouse.X, mouse.Y), CurrentLayout(), now);
+            click(new Vector2(mouse.X, mouse.Y), CurrentLayout(), now);
         }
     }
 }

@@ -17,6 +17,9 @@ public sealed class Room
     public const uint ShardId = 1;
     public const ulong FirstBotId = 101;
 
+    /// <summary>A client's reports kept for one tick at most; the module sends one or two a fixed step.</summary>
+    public const int MaxReportsPerTick = 32;
+
     private readonly object gate = new();
     private readonly RoomServerOptions options;
     private readonly RoomLog log;
@@ -99,6 +102,11 @@ public sealed class Room
             var kind = client.Check.Check(bytes, problems, out var command);
             foreach (var problem in problems) Say(RoomLogLevel.Error, "upstream command of user {0}: {1}", client.UserId, problem);
             if (kind == UpstreamKind.Refused || command == null) return;
+            if (client.Reported.Count >= MaxReportsPerTick)
+            {
+                Say(RoomLogLevel.Warn, "user {0} sends more than {1} commands a tick; dropping one", client.UserId, MaxReportsPerTick);
+                return;
+            }
 
             var at = Math.Max(tick + 1, client.LastTick + 1);
             client.LastTick = at;

@@ -131,25 +131,25 @@ public sealed class RoomServer : IAsyncDisposable
         }
 
         using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        using var ended = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token, context.RequestAborted);
         var client = Room.Join();
-        var writer = Write(socket, client, ended.Token);
+        // The server stopping ends the client's outbox; the writer then closes the connection properly.
+        using var stop = stopping.Token.Register(client.Close);
+        var writer = Write(socket, client, stopping.Token, context.RequestAborted);
         try
         {
-            await Read(socket, client, ended.Token).ConfigureAwait(false);
+            await Read(socket, client, context.RequestAborted).ConfigureAwait(false);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
-            // The client went or the server stops.
+            // The client went, or did not answer the server's close in time.
         }
         finally
         {
             Room.Leave(client);
-            await ended.CancelAsync().ConfigureAwait(false);
             await writer.ConfigureAwait(false);
         }
 
-        if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+        if (socket.State == WebSocketState.CloseReceived)
         {
             try
             {
@@ -195,7 +195,8 @@ public sealed class RoomServer : IAsyncDisposable
         }
     }
 
-    private static async Task Write(WebSocket socket, RoomClient client, CancellationToken token)
+    /// <summary>Sends the client's outbox until it ends; when the server stops, a close follows the last buffer.</summary>
+    private static async Task Write(WebSocket socket, RoomClient client, CancellationToken stopping, CancellationToken token)
     {
         try
         {
@@ -203,6 +204,11 @@ public sealed class RoomServer : IAsyncDisposable
             {
                 var type = frame.IsText ? WebSocketMessageType.Text : WebSocketMessageType.Binary;
                 await socket.SendAsync(frame.Bytes, type, endOfMessage: true, token).ConfigureAwait(false);
+            }
+
+            if (stopping.IsCancellationRequested && socket.State == WebSocketState.Open)
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, "the room server stops", token).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)

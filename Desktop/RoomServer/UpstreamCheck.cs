@@ -17,7 +17,8 @@ public enum UpstreamKind
 /// Checks one client's upstream commands: each must parse, be valid (room, shard and ticket non-zero), carry
 /// the client's own room triple, follow the previous sequence identifier by one (from 1), and be either a
 /// position or exactly one action. Every fault is reported; a command is relayed unless its room or its
-/// content is wrong, and the sequence resumes after whatever identifier arrived.
+/// content is wrong, and the sequence resumes after whatever identifier arrived. The module counts in 32
+/// bits, so 0 follows 4294967295.
 /// </summary>
 public sealed class UpstreamCheck(RoomTriple room)
 {
@@ -60,14 +61,14 @@ public sealed class UpstreamCheck(RoomTriple room)
 
     private void CheckSequence(ulong sequence, List<string> problems)
     {
-        var expected = lastSequence + 1;
-        if (sequence == expected)
+        var expected = (lastSequence + 1) & uint.MaxValue;
+        if (sequence == expected && (sequence != 0 || lastSequence == uint.MaxValue))
         {
             lastSequence = sequence;
             return;
         }
 
-        if (sequence == 0)
+        if (sequence == 0 && lastSequence != uint.MaxValue)
         {
             problems.Add(Say("the sequence identifier is missing (0); expected {0}", expected));
             return;

@@ -31,12 +31,21 @@ public static class ModuleDesktopScene
         var content = EmbeddedContent.Start(app.world, app.settings.content);
         app.Closed += content.Dispose;
         ConnectRoom(app, host, app.settings.room);
-        ModuleScene.Build(app.world);
 
-        var panel = new HostPanel(host.Send);
-        var input = new PanelInput(panel);
-        app.renderer.Add(new HostPanelPass(panel, host));
-        app.pointer.capturedAt = point => panel.Covers(point, PanelInput.CurrentLayout());
+        var progress = new DownloadProgress();
+        var driver = new AvatarDriver();
+        driver.LoadStarted += (name, keys) => progress.Begin(name, keys, Raylib_cs.Raylib.GetTime());
+        host.MessageReceived += message => progress.Take(message, Raylib_cs.Raylib.GetTime());
+
+        // The module wakes after the progress display listens: its first download reports come while it wakes.
+        ModuleScene.Build(app.world);
+        var panels = new PanelSwitch(
+            new HostPanel(host.Send, title: "Host panel  [" + AvatarPanelBindings.SwitchKeyName + "] avatar"),
+            new HostPanel(command => host.Send(driver.Prepare(command)), AvatarPanelBindings.All, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
+        var input = new PanelInput(panels);
+        app.renderer.Add(new HostPanelPass(() => panels.current, host));
+        app.renderer.Add(new DownloadProgressPass(progress));
+        app.pointer.capturedAt = point => panels.Covers(point, PanelInput.CurrentLayout());
         app.BeforeFrame += _ => input.Poll();
         host.DragRequested += app.pointer.Drag;
     }

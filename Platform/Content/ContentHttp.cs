@@ -24,6 +24,7 @@ internal sealed class ContentHttp : IDisposable
         var declared = response.Content.Headers.ContentLength;
         if (declared > maxBytes) throw new ContentException($"the download is larger than {maxBytes} bytes");
         await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        if (declared is { } exact and <= int.MaxValue) return await ReadExactAsync(stream, (int)exact, cancel).ConfigureAwait(false);
         using var buffer = new MemoryStream(declared is { } length ? (int)length : 4096);
         var chunk = new byte[81920];
         while (true)
@@ -34,6 +35,21 @@ internal sealed class ContentHttp : IDisposable
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>A body of announced length, read straight into its array; a body longer or shorter than announced fails.</summary>
+    private static async Task<byte[]> ReadExactAsync(Stream stream, int length, CancellationToken cancel)
+    {
+        var bytes = new byte[length];
+        var read = 0;
+        while (read < length)
+        {
+            var got = await stream.ReadAsync(bytes.AsMemory(read), cancel).ConfigureAwait(false);
+            if (got == 0) throw new ContentException("the download ended before its announced length");
+            read += got;
+        }
+        if (await stream.ReadAsync(new byte[1], cancel).ConfigureAwait(false) != 0) throw new ContentException("the download is longer than announced");
+        return bytes;
     }
 
     public void Dispose() => _client.Dispose();

@@ -50,6 +50,15 @@ public sealed class ContentOperation<T> : ContentOperation
         return result;
     }
 
+    /// <summary>The running work (none until started); it completes before the outcome is published.</summary>
+    internal Task? work
+    {
+        get
+        {
+            lock (_gate) return _work;
+        }
+    }
+
     /// <summary>Runs <paramref name="work"/> off the caller's thread; its returned step runs where the outcome is published.</summary>
     internal ContentOperation<T> Start(Func<Task<Func<T>>> work)
     {

@@ -38,12 +38,13 @@ public sealed class ContentSystem : IDisposable
     private Task? _initialized;
     private Uri? _base;
     private volatile Catalog? _catalog;
+    private int _generation;
 
     public ContentSystem(World world, ContentSystemOptions options)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _options = options ?? throw new ArgumentNullException(nameof(options));
-        _cache = new DownloadCache(options.cacheFolder);
+        _cache = new DownloadCache(options.cacheFolder, message => world.Post(() => world.log.LogWarning(message)));
         _http = new ContentHttp(options);
     }
 
@@ -95,13 +96,15 @@ public sealed class ContentSystem : IDisposable
             this.contentUrl = trimmed;
             _base = url;
             _catalog = null;
+            var generation = ++_generation;
             _initialize = Run(operation, async cancel =>
             {
                 var catalog = ReadCachedCatalog(trimmed) ?? await DownloadCatalogAsync(url, trimmed, cancel).ConfigureAwait(false);
-                _catalog = catalog;
+                Use(catalog, generation);
                 return () => true;
             });
-            _initialized = _initialize.task;
+            // The work itself, not its publication: waiting on it never needs the caller's thread.
+            _initialized = _initialize.work;
             return _initialize;
         }
     }
@@ -128,14 +131,17 @@ public sealed class ContentSystem : IDisposable
         ArgumentNullException.ThrowIfNull(catalogIds);
         var ids = catalogIds.Take(16).ToList();
         var operation = new ContentOperation<IReadOnlyList<IResourceLocator>>("update catalogues", SynchronizationContext.Current);
+        int generation;
+        string cacheName;
+        lock (_gate) (generation, cacheName) = (_generation, contentUrl ?? "");
         return Run(operation, async cancel =>
         {
             var (url, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
             foreach (var id in ids)
                 if (id != catalog.locatorId) throw new ContentException("there is no catalogue " + ContentKey.Printable(id));
             if (ids.Count == 0) return () => Array.Empty<IResourceLocator>();
-            var updated = await DownloadCatalogAsync(url, contentUrl!, cancel).ConfigureAwait(false);
-            _catalog = updated;
+            var updated = await DownloadCatalogAsync(url, cacheName, cancel).ConfigureAwait(false);
+            Use(updated, generation);
             IReadOnlyList<IResourceLocator> locators = new IResourceLocator[] { updated };
             return () => locators;
         });
@@ -241,9 +247,13 @@ public sealed class ContentSystem : IDisposable
     /// <summary>Deletes every cached download (the catalogues stay); false when some file could not be deleted.</summary>
     public bool ClearCache() => _cache.Clear();
 
+    /// <summary>Waits (bounded) for downloads still being written to the cache.</summary>
+    public bool FlushCache() => _cache.Flush();
+
     public void Dispose()
     {
         if (_disposed.IsCancellationRequested) return;
+        _cache.Flush();
         _disposed.Cancel();
         _http.Dispose();
     }
@@ -275,6 +285,16 @@ public sealed class ContentSystem : IDisposable
         });
     }
 
+    /// <summary>Puts a catalogue in use unless the system was initialised on another content URL since.</summary>
+    private void Use(Catalog catalog, int generation)
+    {
+        lock (_gate)
+        {
+            if (generation != _generation) throw new ContentException("the content URL changed meanwhile");
+            _catalog = catalog;
+        }
+    }
+
     private bool IsReady(out Catalog catalog)
     {
         catalog = _catalog!;
@@ -286,8 +306,15 @@ public sealed class ContentSystem : IDisposable
         Task? initialized;
         lock (_gate) initialized = _initialized;
         if (initialized is null) throw new ContentException("the content system is not initialised");
-        await initialized.WaitAsync(cancel).ConfigureAwait(false);
-        var catalog = _catalog ?? throw new ContentException("the content system has no catalogue: " + (_initialize?.operationException?.Message ?? "its initialisation failed"));
+        try
+        {
+            await initialized.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // Reported below as the missing catalogue.
+        }
+        var catalog = _catalog ?? throw new ContentException("the content system has no catalogue: " + (initialized.Exception?.GetBaseException().Message ?? "its initialisation failed"));
         return (_base!, catalog);
     }
 
@@ -346,7 +373,6 @@ public sealed class ContentSystem : IDisposable
 
     private async Task<byte[]> DownloadAsync(Uri url, ContentLocation location)
     {
-        await Task.Yield();
         // Another load may have stored it between this load's cache look-up and its download.
         if (_cache.Read(location) is { } cached) return cached;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_disposed.Token);
@@ -354,7 +380,7 @@ public sealed class ContentSystem : IDisposable
         var bytes = await _http.GetAsync(new Uri(url, FilesPath + location.hash), location.size, cancel.Token).ConfigureAwait(false);
         if (bytes.Length != location.size || ContentHash.Of(bytes) != location.hash)
             throw new ContentException("the download does not match its hash");
-        _cache.Write(location.hash, bytes);
+        _cache.Store(location.hash, bytes);
         return bytes;
     }
 

@@ -34,6 +34,12 @@ namespace SceneObjects
 
             var avatar = game.localAvatarEntity!;
             Logger.Info(string.Format(CultureInfo.InvariantCulture, "current player name {0}", avatar));
+            if (avatar.hasAvatarLoadResData && avatar.hasAvatarCallbackId && avatar.avatarCallbackId.CallbackId != callbackIdentifier)
+            {
+                // An earlier load command whose load has not started yet is overtaken: it is not worn, say so.
+                NativeBridge.NativeAPI.ReceiveFailureMessage(AvatarLoadPlayerResSystem.LoadFailureCode, AvatarLoadPlayerResSystem.LoadFailureMessage, avatar.avatarCallbackId.CallbackId);
+            }
+
             avatar.ReplaceAvatarLoadResData(avatarJson!);
             avatar.ReplaceAvatarCallbackId(callbackIdentifier!);
             Contexts().action.CreateEntity().isAvatarLoadRes = true;

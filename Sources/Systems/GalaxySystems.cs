@@ -45,7 +45,7 @@ public sealed class GalaxySystems : Feature
         Action.Add(new CreateRemoteAvatarsActionSystem(contexts));
         Action.Add(new SyncRemoteAvatarsActionSystem(contexts));
         Action.Add(new AvatarLeaveActionSystem(contexts));
-        // AvatarUpdateActionSystem (view service)
+        Action.Add(new AvatarUpdateActionSystem(contexts, viewService));
 
         Command = new Feature("Command");
         Command.Add(new CreateLocalPlayerCommandSystem(contexts, viewService));

@@ -11,12 +11,21 @@ namespace Utils
     {
         private const float Scale = 10000f;
 
-        public static PositionInfo ToPositionInfo(this Vector3 position) => new()
+        public static PositionInfo ToPositionInfo(this Vector3 position)
         {
-            X = ToFixed(Math.Round(Scaled(position.X), MidpointRounding.ToEven)),
-            Y = ToFixed(Math.Ceiling(Scaled(position.Y))),
-            Z = ToFixed(Math.Round(Scaled(position.Z), MidpointRounding.ToEven)),
-        };
+            var info = new PositionInfo();
+            position.WriteTo(info);
+            return info;
+        }
+
+        /// <summary>Writes <paramref name="position"/> into <paramref name="positionInfo"/> in place, as <see cref="ToPositionInfo"/> converts it.</summary>
+        public static void WriteTo(this Vector3 position, PositionInfo positionInfo)
+        {
+            ArgumentNullException.ThrowIfNull(positionInfo);
+            positionInfo.X = ToFixed(Math.Round(Scaled(position.X), MidpointRounding.ToEven));
+            positionInfo.Y = ToFixed(Math.Ceiling(Scaled(position.Y)));
+            positionInfo.Z = ToFixed(Math.Round(Scaled(position.Z), MidpointRounding.ToEven));
+        }
 
         public static Vector3 ToVector3(this PositionInfo positionInfo)
         {

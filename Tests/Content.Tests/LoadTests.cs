@@ -93,7 +93,7 @@ public sealed class LoadTests
 
         var again = await content.InitializedAsync();
         Assert.Equal(Samples.Config, (await again.LoadTextAsync("resourceConfig"))!.text);
-        Assert.Equal(Samples.Config, File.ReadAllText(cached));
+        Assert.Equal(Samples.Config, File.ReadAllText(Assert.Single(content.CachedFiles())));
     }
 
     [Fact]
@@ -152,17 +152,19 @@ public sealed class LoadTests
     }
 
     [Fact]
-    public async Task Wait_for_completion_on_the_main_thread_returns_without_a_frame()
+    public async Task Wait_for_completion_on_the_main_thread_returns_without_a_frame_even_before_the_initialisation_is_published()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
-        var system = await content.InitializedAsync();
+        var system = content.NewSystem();
         var previous = SynchronizationContext.Current;
         try
         {
             content.world.InstallSynchronizationContext();
+            var init = system.InitializeAsync(content.contentUrl);
             var load = system.LoadTextAsync("resourceConfig");
             Assert.Equal(Samples.Config, load.WaitForCompletion()!.text);
             Assert.Equal(ContentOperationStatus.Succeeded, load.status);
+            Assert.True(init.WaitForCompletion());
         }
         finally
         {

@@ -78,9 +78,10 @@ public sealed class LoopbackContent : IAsyncDisposable
     /// <summary>Replaces what the server serves for the bucket.</summary>
     public void Republish(BucketBuilder bucket) => BucketBuilder.Write(bucketFolder, bucket.Build());
 
-    /// <summary>The content files in the download cache.</summary>
+    /// <summary>The content files in the download cache, once every system's writes are done.</summary>
     public string[] CachedFiles()
     {
+        foreach (var system in _systems) Assert.True(system.FlushCache());
         var files = Path.Combine(cacheFolder, "files");
         return Directory.Exists(files) ? Directory.GetFiles(files) : [];
     }

@@ -162,7 +162,7 @@ public sealed class ModuleContentTests
     public void Players_stand_on_the_room_floor_and_its_walls_and_pillars_stop_them()
     {
         var room = world.CreateObject("GalaxyScene");
-        var scenery = world.Instantiate(world.resources.LoadTemplate("Content/" + MainEntry.SceneryKey), room.transform);
+        var scenery = world.Instantiate(SampleScenery.Load(world), room.transform);
         // Placed as the entry object places it.
         scenery.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
         scenery.transform.rotation = new Quaternion(0f, 0.9993738f, 0f, 0.03538324f);

@@ -97,7 +97,7 @@ public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposabl
         var camera = Camera(world, cameraPose.position, null, scene.transform.Find("Main Camera")!.sceneObject.GetComponent<Camera>()!.fieldOfView);
         camera.transform.rotation = cameraPose.rotation;
 
-        var scenery = world.Instantiate(world.resources.LoadTemplate("Content/" + MainEntry.SceneryKey));
+        var scenery = world.Instantiate(SampleScenery.Load(world));
         scenery.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
         scenery.transform.rotation = SceneryRotation;
         return (camera, scenery.transform);

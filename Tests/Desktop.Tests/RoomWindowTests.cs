@@ -59,15 +59,26 @@ public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(changed > scene / 20, $"the room did not move between the screenshots: {changed} of {scene} pixels changed");
     }
 
-    private (PngImage image, DesktopProcess.Result result) Run(int frames)
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_script_the_program_opens_and_enters_its_own_room_unless_told_not_to(bool enter)
     {
-        var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "walk-room.txt");
-        var file = Path.Combine(folder, "walk-" + frames.ToString(CultureInfo.InvariantCulture) + ".png");
-        var result = DesktopProcess.Run(
-            ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file, "--script", script,
-             "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)],
-            display.Require(),
-            TimeSpan.FromSeconds(120));
+        var (_, result) = Run(frames: 90, script: null, enter ? [] : ["--no-enter"]);
+
+        Assert.Matches(@"Room server at ws://127\.0\.0\.1:\d+ with 8 bots; another window joins with --join ws://127\.0\.0\.1:\d+", result.output);
+        Assert.Equal(enter, result.output.Contains("ProcessGalaxyEnter: GalaxyEnter", StringComparison.Ordinal));
+        Assert.Equal(enter, result.output.Contains("user 1 joined room", StringComparison.Ordinal));
+        Assert.Equal(enter, result.output.Contains("local player spawn location", StringComparison.Ordinal));
+    }
+
+    private (PngImage image, DesktopProcess.Result result) Run(int frames, string? script = "walk-room.txt", string[]? extra = null)
+    {
+        var file = Path.Combine(folder, "walk-" + frames.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".png");
+        List<string> args = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file,
+            "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture), .. extra ?? []];
+        if (script is not null) args.AddRange(["--script", Path.Combine(AppContext.BaseDirectory, "Scripts", script)]);
+        var result = DesktopProcess.Run(args, display.Require(), TimeSpan.FromSeconds(120));
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.errors}");
         return (PngImage.Load(file), result);
     }

@@ -35,6 +35,12 @@ namespace Materials.AssetManager
             // Two overlapping loads of one key: the first to finish stays cached.
             if (_cache.TryGetValue(key, out cached))
             {
+                // The content system shares a key's template and counts each load: the cache keeps one count.
+                if (ReferenceEquals(cached, template))
+                {
+                    RemoteAssets.Current().ReleaseTemplate(template);
+                }
+
                 return (true, template);
             }
 

@@ -3,8 +3,9 @@ using Platform.Engine;
 namespace Materials.AssetManager
 {
     /// <summary>
-    /// Where content objects come from, by content key: one per world, found as the world's feature of this
-    /// type (the built-in sample content unless another source was registered first).
+    /// A local stand-in for the remote content system, by content key: every key it is asked for is taken to be
+    /// in the catalogue and downloaded. Registered on a world with <see cref="ContentSources.Register"/>; the
+    /// remote content system, when registered, comes first.
     /// </summary>
     public interface IContentSource
     {

@@ -6,15 +6,15 @@ namespace Materials.AssetManager
 {
     /// <summary>
     /// Finds the remote asset-loading system of the running module: the world's <see cref="IRemoteAssets"/>
-    /// feature, made on first use over the content system registered on the world, or else over the world's
-    /// local content source. Without a world every operation fails.
+    /// feature, made on first use over the content system registered on the world, or else over a local content
+    /// source registered on it. With neither, or without a world, every operation fails with a logged reason.
     /// </summary>
     public static class RemoteAssets
     {
                 private static readonly Func<World, IRemoteAssets> Factory = static world =>
-            ContentSystem.Find(world) is { } content
-                ? new ContentSystemRemoteAssets(content)
-                : new BuiltInRemoteAssets(world.GetFeature<IContentSource>(static w => new BuiltInContentSource(w)));
+            ContentSystem.Find(world) is { } content ? new ContentSystemRemoteAssets(content)
+            : ContentSources.Find(world) is { } local ? new LocalRemoteAssets(local)
+            : new UnavailableRemoteAssets(world.log);
 
         public static IRemoteAssets Current()
         {

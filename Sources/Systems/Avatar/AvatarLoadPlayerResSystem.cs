@@ -25,6 +25,9 @@ public sealed class AvatarLoadPlayerResSystem : ReactiveSystem<CommandEntity>
 
     /// <summary>The latest load started for each player still loading.</summary>
     private readonly Dictionary<GameEntity, int> _latest = new();
+
+    /// <summary>The look each player was last dressed in here, whose parts the next dressing takes off.</summary>
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEntity, CustomActor> _dressed = new();
     private int _loads;
 
     public AvatarLoadPlayerResSystem(Contexts contexts, IViewService viewService)
@@ -90,6 +93,7 @@ public sealed class AvatarLoadPlayerResSystem : ReactiveSystem<CommandEntity>
             }
 
             Dress(player, view.Transform, look, result.Value);
+            _dressed.AddOrUpdate(player, look);
             if (callbackId != null)
             {
                 NativeAPI.ReceiveSuccessMessage(new NativeBridge.Message.Native.AvatarLoad.Response { echoMessage = "Veltra did receive avatar load: " + json }, callbackId);
@@ -108,9 +112,14 @@ public sealed class AvatarLoadPlayerResSystem : ReactiveSystem<CommandEntity>
         }
     }
 
-    /// <summary>Takes the worn parts off and puts the loaded look on, which the player then holds.</summary>
-    private static void Dress(GameEntity player, Transform root, CustomActor look, CustomActorLoadObject loaded)
+    /// <summary>Takes the worn parts off (those of the look last dressed and of the look held) and puts the loaded look on, which the player then holds.</summary>
+    private void Dress(GameEntity player, Transform root, CustomActor look, CustomActorLoadObject loaded)
     {
+        if (_dressed.TryGetValue(player, out var dressed))
+        {
+            ClearPlayerParts(root, dressed);
+        }
+
         if (player.hasCustomActor)
         {
             ClearPlayerParts(root, player.customActor.value);

@@ -66,8 +66,10 @@ namespace Plovix.Physics
             if (!ReferenceEquals(to, playback.ProgressingTarget))
             {
                 // A new leg: it starts where the avatar stands now.
+                // Written in place: every holder of the state sees where the leg starts.
                 from.Action ??= new Quenfo.Vorsa.Action();
-                from.Action.PositionInfo = transform.position.ToPositionInfo();
+                from.Action.PositionInfo ??= new PositionInfo();
+                transform.position.WriteTo(from.Action.PositionInfo);
                 if (playback.ProgressingTarget != null)
                 {
                     from.SeqId = playback.ProgressingTarget.SeqId;

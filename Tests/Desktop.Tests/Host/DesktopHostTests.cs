@@ -78,7 +78,7 @@ public sealed class DesktopHostTests
         NativeMessageSender.Send(new AvatarSelected { userId = "\u001b[2J" }).Subscribe(_ => { }, _ => { }).DisposedBy(bag);
 
         var lines = Host.Logs.Snapshot().Where(l => l.File == DesktopHost.HostFile && l.Message.StartsWith("Tapped", StringComparison.Ordinal));
-        Assert.Equal(["Tapped: user 104 (" + SampleLooks.Nickname(104) + ")", "Tapped: user \\u001b[2J"], lines.Select(l => l.Message));
+        Assert.Equal(["Tapped: user 104 (" + RoomLooks.Nickname(104) + ")", "Tapped: user \\u001b[2J"], lines.Select(l => l.Message));
     }
 
     [Fact]
@@ -112,8 +112,8 @@ public sealed class DesktopHostTests
 
         Assert.Equal(1, answered);
         var avatar = Assert.Single(looks!.avatars!);
-        Assert.Equal(("7", SampleLooks.Nickname(7), 0), (avatar.userId, avatar.nickname, avatar.gender));
-        Assert.Equal(SampleLooks.Look(7, 0), avatar.avatar);
+        Assert.Equal(("7", RoomLooks.Nickname(7), 0), (avatar.userId, avatar.nickname, avatar.gender));
+        Assert.Equal(RoomLooks.Look(7, 0), avatar.avatar);
     }
 
     [Fact]

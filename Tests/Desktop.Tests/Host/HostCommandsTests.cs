@@ -5,10 +5,15 @@ namespace Desktop.Tests.Host;
 
 public sealed class HostCommandsTests
 {
+    public static TheoryData<int, string> Looks => new()
+    {
+        { 10001, HostCommands.SampleLook },
+        { 10004, HostCommands.SampleLook },
+        { 10002, HostCommands.SamplePart },
+    };
+
     [Theory]
-    [InlineData(10001, HostCommands.SampleLook)]
-    [InlineData(10004, HostCommands.SampleLook)]
-    [InlineData(10002, "{\"groupFlag\":\"Hair\",\"partName\":\"hair_01\"}")]
+    [MemberData(nameof(Looks))]
     public void A_look_payload_carries_the_look_as_plainly_escaped_text(int id, string look)
     {
         var payload = HostCommands.Find(id)!.Payload!;

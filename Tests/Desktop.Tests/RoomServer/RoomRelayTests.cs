@@ -37,6 +37,8 @@ public sealed class RoomRelayTests
         {
         }
 
+        // A normal WebSocket close, answered by the server, not a cut connection.
+        await host.WaitFor("Left the room server: the host left the room");
         var leave = await watcher.ReceiveUntil(m => m.MsgCase == SyncScMessage.MsgOneofCase.WorldEvents);
         Assert.Equal((RoomMessages.LeaveEvent, 1ul), (leave.WorldEvents.EventType, leave.WorldEvents.UserState.PlayerInfo.UserId));
         Assert.Single(room.Lines, l => l.Text.Contains("joined", StringComparison.Ordinal) && l.Text.StartsWith("user 1 ", StringComparison.Ordinal));
@@ -58,12 +60,10 @@ public sealed class RoomRelayTests
             {
             }
 
-            Assert.Contains(host.Lines, l => l.Contains("Left the room server", StringComparison.Ordinal));
+            await host.WaitFor("Left the room server: the server closed the connection");
 
             relay.Enter();
-            var until = DateTime.UtcNow + TestRoom.Patience;
-            while (!host.Lines.Any(l => l.Contains("not reached", StringComparison.Ordinal)) && DateTime.UtcNow < until) await Task.Delay(20);
-            Assert.Contains(host.Lines, l => l.Contains("Room server " + address + " not reached", StringComparison.Ordinal));
+            await host.WaitFor("Room server " + address + " not reached");
         }
     }
 
@@ -109,6 +109,16 @@ public sealed class RoomRelayTests
             Assert.True(buffers.TryTake(out var next, TestRoom.Patience), "the relay handed nothing over");
             return next;
         });
+
+        public async Task WaitFor(string start)
+        {
+            var until = DateTime.UtcNow + TestRoom.Patience;
+            while (!Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal)))
+            {
+                Assert.True(DateTime.UtcNow < until, "no line \"" + start + "\"; the lines: " + string.Join(" | ", Lines));
+                await Task.Delay(10);
+            }
+        }
 
         public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes) => buffers.Add((linkCommand, bytes.ToArray()));
 

@@ -61,7 +61,7 @@ public sealed class StreamModeTests
         var initial = await client.Receive();
         var present = initial.UserInitInfo.UserStateInfos.Select(s => s.PlayerInfo.UserId).ToHashSet();
 
-        var buffers = await client.Collect(TimeSpan.FromSeconds(3.5));
+        var buffers = await client.Collect(TimeSpan.FromSeconds(4.5));
         var parsed = new List<SyncScMessage>();
         var malformed = 0;
         foreach (var raw in buffers)

@@ -66,4 +66,18 @@ public sealed class UpstreamCheckTests
         Assert.Equal(10001u, command!.Action.ActionInfo[0].ActionId);
         Assert.Equal(2, problems.Count);
     }
+
+    [Fact]
+    public void The_sequence_wraps_as_the_modules_32_bit_counter_does()
+    {
+        var room = new RoomTriple(7, 2, 9);
+        var check = new UpstreamCheck(room);
+        var problems = new List<string>();
+        foreach (var seq in new ulong[] { 1, uint.MaxValue - 1, uint.MaxValue, 0, 1, 0 })
+        {
+            check.Check(Commands.Move(room, seq, 1, 1).ToByteArray(), problems, out _);
+        }
+
+        Assert.Equal(["sequence identifier 4294967294 skips 4294967292 (expected 2)", "the sequence identifier is missing (0); expected 2"], problems);
+    }
 }

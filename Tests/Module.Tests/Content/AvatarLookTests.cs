@@ -107,6 +107,21 @@ public sealed class AvatarLookTests : IDisposable
     }
 
     [Fact]
+    public void OfTwoLoadCommandsInOneFrameTheFirstIsAnsweredAsOvertakenAndTheSecondIsWorn()
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+
+        Load(LookA, "load-a");
+        Load(LookB, "load-b");
+        var second = avatar.AnswerTo("load-b");
+
+        Assert.Equal(("load-a", "{\"code\":20100,\"message\":\"load assets error\"}", false), AvatarLookFixture.Answers().Single(a => a.Id == "load-a"));
+        Assert.True(second.Success);
+        Assert.Equal([(Up2, true), (Up2, true)], ContentModule.DownloadReports());
+        Assert.Equal([("v2_up", "up 2")], avatar.Worn());
+    }
+
+    [Fact]
     public void APartChangeRetintsBySameKeyWithoutALoadAndSwapsTheWornPartByANewKey()
     {
         using var avatar = new AvatarLookFixture(buckets);

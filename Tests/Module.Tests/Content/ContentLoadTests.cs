@@ -40,6 +40,18 @@ public sealed class ContentLoadTests : IDisposable
         Assert.DoesNotContain(TestHost.LogTexts(PlovixVeltraLogType.Info), t => t!.StartsWith("check catalog status", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void WithoutAContentSystemEveryLoadFailsWithALoggedReason()
+    {
+        using var module = new ModuleWorld(localContent: false);
+        module.RunUntil(module.Entry.EnvironmentLoad!);
+
+        Assert.False(module.Entry.ResLoaded);
+        Assert.Contains("No content system is registered: content cannot be loaded", module.ConsoleLines);
+        Assert.Contains("checkForCatalogUpdates error", TestHost.LogTexts(PlovixVeltraLogType.Info));
+        Assert.Equal([(SceneObjects.MainEntry.SceneryKey, false)], ContentModule.DownloadReports());
+    }
+
     [Theory]
     [InlineData("../../etc/passwd")]
     [InlineData("files/0355f74a628219a4ea058fe60d8540cddec3c01b5183c12e75932a27b7605b2e")]
@@ -68,6 +80,29 @@ public sealed class ContentLoadTests : IDisposable
         Assert.Equal([(key, false), (key, false)], ContentModule.DownloadReports());
         Assert.Equal(requests, content.Server.requestCount);
         Assert.Equal(files, Directory.GetFiles(content.Module.World.persistentData.path, "*", SearchOption.AllDirectories).Order());
+    }
+
+    [Fact]
+    public void OverlappingLoadsOfOneKeyAreReleasedWholeWithTheirScenesCache()
+    {
+        buckets.Write(RemoteBuckets.ReleaseFolder, AvatarLookFixture.Templates);
+        using var content = new ContentModule(buckets).Started();
+        var loaded = new List<SceneObject?>();
+        var loads = MainThread.Start(content.Module.World, async () =>
+        {
+            var both = await Task.WhenAll(AvatarLoadManager.LoadAssetAsync(Up1, true), AvatarLoadManager.LoadAssetAsync(Up1, true));
+            loaded.AddRange(both.Select(r => r.Value));
+        });
+        content.Module.RunUntil(loads);
+        Assert.Same(loaded[0], loaded[1]);
+
+        AvatarLoadManager.ReleaseAssets(true);
+        var again = MainThread.Start(content.Module.World, async () => loaded.Add((await AvatarLoadManager.LoadAssetAsync(Up1, true)).Value));
+        content.Module.RunUntil(again);
+
+        // Every count was given back, so the content system made the template anew.
+        Assert.NotNull(loaded[2]);
+        Assert.NotSame(loaded[0], loaded[2]);
     }
 
     [Fact]

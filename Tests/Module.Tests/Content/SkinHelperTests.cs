@@ -96,5 +96,24 @@ public sealed class SkinHelperTests
         Assert.Equal(["v2_down"], root.transform.children.Select(c => c.sceneObject.name));
     }
 
+    [Fact]
+    public void AClearedPartLeavesItsSlotAtOnceAndIsDestroyedAtTheEndOfTheFrame()
+    {
+        using var module = new ModuleWorld();
+        var root = module.World.CreateObject("root");
+        var head = module.World.CreateObject("Bip001 Head", module.World.CreateObject("Bip001", root));
+        var up = module.World.CreateObject("v2_up", root);
+        var hair = module.World.CreateObject("v2_hair", head);
+        var look = new CustomActor { parts = [new CustomActorPart { groupFlag = "v2_up" }], ornaments = [new CustomActorPart { groupFlag = "v2_hair" }] };
+
+        AvatarSkinHelper.ClearPlayerParts(root.transform, look);
+
+        Assert.Null(AvatarSkinHelper.DirectChild(root.transform, "v2_up"));
+        Assert.Null(AvatarSkinHelper.DirectChild(head.transform, "v2_hair"));
+        Assert.False(up.isDestroyed);
+        module.RunFrames();
+        Assert.True(up.isDestroyed && hair.isDestroyed);
+    }
+
     private static string[] Colours(int count) => [.. Enumerable.Range(0, count).Select(i => "#0000" + i.ToString("X2", System.Globalization.CultureInfo.InvariantCulture) + "FF")];
 }

@@ -29,13 +29,13 @@ public sealed class PendingTableBoundTests : IDisposable
     [Fact]
     public void UnansweredNoticesAreBoundedWhileALookRequestAndTheNewestNoticesStillGetTheirAnswers()
     {
-        // Notices that earlier tests left pending are pushed out first, so that the count below is this test's own.
+        // The table is the process's own: first fill the notices' share, so that earlier tests' notices are gone.
         for (var i = 0; i < CallbackManager.MaxNotices; i++)
         {
-            NativeMessageSender.Send(new AvatarAssetDownloadedInfo { partName = "earlier", isDownloaded = true }).Subscribe(_ => { }, _ => { }).DisposedBy(bag);
+            Send(new AvatarAssetDownloadedInfo { partName = "earlier", isDownloaded = true }, "earlier");
         }
 
-        var before = NativeMessageSender.PendingAnswers - CallbackManager.MaxNotices;
+        var before = NativeMessageSender.PendingAnswers;
         var request = Send(new RequestAvatars { users = [] }, "looks");
         var notices = new List<string>();
         for (var i = 0; i < CallbackManager.MaxNotices * 3; i++)
@@ -43,7 +43,7 @@ public sealed class PendingTableBoundTests : IDisposable
             notices.Add(Send(new AvatarAssetDownloadedInfo { partName = "k" + i, isDownloaded = true }, "notice " + i));
         }
 
-        Assert.Equal(before + 1 + CallbackManager.MaxNotices, NativeMessageSender.PendingAnswers);
+        Assert.Equal(before + 1, NativeMessageSender.PendingAnswers);
 
         NativeMessageReceiver.Instance!.HandleSuccessMessage(notices[0] + ":");
         NativeMessageReceiver.Instance!.HandleSuccessMessage(notices[^CallbackManager.MaxNotices] + ":");

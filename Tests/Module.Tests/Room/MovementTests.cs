@@ -104,6 +104,19 @@ public sealed class MovementTests
         Assert.Empty(room.Sent());
     }
 
+    [Fact]
+    public void ALocalPlayerWithoutItsMovementPartsIsLoggedEachFrameAndLeftAlone()
+    {
+        using var room = new RoomWorld();
+        room.Game.SetLocalPlayer(new PlayerInfo { UserId = 7, Gender = 1 });
+        room.Stick(new Vector2(1f, 0f));
+
+        room.Run(2);
+
+        Assert.Equal(["[MoveAndRotateLocalPlayerSystem] local player 的 component 不健全", "[MoveAndRotateLocalPlayerSystem] local player 的 component 不健全"], room.Errors());
+        Assert.False(room.Game.localPlayerEntity!.isMoving);
+    }
+
     /// <summary>A remote player at the origin whose leg runs from tick 100 there to tick 103 at (3, 0, 0).</summary>
     private static (GameEntity Player, UserState Target) RemoteOnALeg(RoomWorld room, bool withLookAhead, float distance = 3f)
     {

@@ -50,8 +50,8 @@ internal sealed class ModuleWorld : IDisposable
 
     private readonly string folder;
 
-    /// <param name="content">The world's content source; null keeps the built-in sample content.</param>
-    /// <param name="withScenery">Whether the built-in content holds the room scenery.</param>
+    /// <param name="content">The world's local content source; null takes the templates under "Content/" of the test resources.</param>
+    /// <param name="withScenery">Whether the test resources hold the room scenery.</param>
     /// <param name="resources">More built-in resources, by name (the world indexes its resources once).</param>
     /// <param name="shippedPlayers">
     /// Whether the players are the shipped templates with their animator controllers, transition tables and
@@ -59,7 +59,8 @@ internal sealed class ModuleWorld : IDisposable
     /// </param>
     /// <param name="withCameraService">Whether the main camera carries the camera service.</param>
     /// <param name="setUp">Runs on the new engine world before the module's scene wakes (a content system, stored files).</param>
-    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, bool shippedPlayers = false, bool withCameraService = true, Action<World>? setUp = null)
+    /// <param name="localContent">Whether a local content source stands in when no content system is registered.</param>
+    public ModuleWorld(IContentSource? content = null, bool withScenery = true, IReadOnlyDictionary<string, string>? resources = null, bool shippedPlayers = false, bool withCameraService = true, Action<World>? setUp = null, bool localContent = true)
     {
         TestHost.Reset();
         Contexts.sharedInstance = new Contexts();
@@ -92,6 +93,7 @@ internal sealed class ModuleWorld : IDisposable
         if (!withCameraService)
         {
             sceneText = System.Text.RegularExpressions.Regex.Replace(sceneText, @",\s*\{""type"": ""VeltraCameraService""\}", string.Empty);
+            sceneText = System.Text.RegularExpressions.Regex.Replace(sceneText, @"""veltraCameraService"": \{""ref"": ""Main Camera""\},", string.Empty);
         }
 
         File.WriteAllText(Path.Combine(folder, "res", "Scenes", "ModuleScene.json"), sceneText);
@@ -119,12 +121,12 @@ internal sealed class ModuleWorld : IDisposable
         });
         World.log.LineWritten += (_, text) => ConsoleLines.Add(text);
         ModuleComponents.Register(World.componentTypes);
-        if (content != null)
+        setUp?.Invoke(World);
+        if (localContent && Platform.Content.ContentSystem.Find(World) == null)
         {
-            World.GetFeature<IContentSource>(_ => content);
+            ContentSources.Register(World, content ?? new ResourceContentSource(World));
         }
 
-        setUp?.Invoke(World);
         Scene = ModuleScene.Build(World);
     }
 

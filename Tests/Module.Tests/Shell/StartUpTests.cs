@@ -180,4 +180,46 @@ public sealed class StartUpTests
             Assert.Equal((PlovixVeltraLogType.Error, message, "Sources/SceneObjects/Global", member), (line.Level, line.Message, line.File, line.Member));
         }
     }
+
+    [Fact]
+    public void AFailedRoomStartStillLeavesTheAnyOfFlagTrueToTheRoomFlag()
+    {
+        using var module = new ModuleWorld();
+        var global = Global.Instance;
+        // Without a locator the input service cannot be reached, and the start fails half way.
+        Global.Instance = null;
+        try
+        {
+            Assert.Throws<InvalidOperationException>(() => module.Entry.StartUp(EntryType.Galaxy));
+        }
+        finally
+        {
+            Global.Instance = global;
+        }
+
+        Assert.True(module.Entry.ActiveGalaxySystem);
+        Assert.True(module.Entry.ActiveAnyOf);
+    }
+
+    [Fact]
+    public void WithoutACameraServiceTheWakeLogsItAndTheModuleStillRunsItsRoom()
+    {
+        using var module = new ModuleWorld(withCameraService: false);
+        var missing = TestHost.Logs().Where(l => l.Message == "Global.VeltraCameraService is null !!!").ToList();
+        Assert.NotEmpty(missing);
+        Assert.All(missing, l => Assert.Equal((PlovixVeltraLogType.Error, "Sources/SceneObjects/Global"), (l.Level, l.File)));
+        Assert.NotNull(module.Entry.GalaxySystems);
+        Assert.NotNull(module.Entry.AvatarSystems);
+        Assert.True(module.Entry.ResLoaded);
+
+        var proxy = TestHost.Callback!;
+        proxy.Invoke("sendBufferToVeltra", [2, Array.Empty<byte>()]);
+        proxy.Invoke("sendBufferToVeltra", [1, Google.Protobuf.MessageExtensions.ToByteArray(Room.RoomWorld.Initial(Room.RoomWorld.State(7, 1, Vector3.Zero)))]);
+        module.Entry.ChangeScene(2);
+        module.Entry.ChangeScene(1);
+        module.RunFrames(3, Step);
+
+        Assert.NotNull(module.Contexts.game.localPlayerEntity);
+        Assert.True(module.Entry.ActiveAnyOf);
+    }
 }

@@ -118,7 +118,7 @@ namespace Materials.AssetManager.Avatar
             }
         }
 
-        /// <summary>Destroys (at the end of the frame) the worn instances of the look's parts and ornaments.</summary>
+        /// <summary>Takes the worn instances of the look's parts and ornaments off; they are destroyed at the end of the frame.</summary>
         public static void ClearPlayerParts(Transform parent, CustomActor? look)
         {
             if (look == null)
@@ -130,7 +130,7 @@ namespace Materials.AssetManager.Avatar
             {
                 if (DirectChild(parent, part.groupFlag) is { } worn)
                 {
-                    parent.world.Destroy(worn.sceneObject);
+                    TakeOff(worn);
                 }
             }
 
@@ -138,9 +138,19 @@ namespace Materials.AssetManager.Avatar
             {
                 if (GetOrnamentsMountpoint(parent, ornament.groupFlag) is { } mount && DirectChild(mount, ornament.groupFlag) is { } worn)
                 {
-                    parent.world.Destroy(worn.sceneObject);
+                    TakeOff(worn);
                 }
             }
+        }
+
+        /// <summary>
+        /// Destroys a worn instance at the end of the frame and takes it out of the avatar's tree at once, so that
+        /// a part put on in the same frame is the only one its slot's name finds.
+        /// </summary>
+        private static void TakeOff(Transform worn)
+        {
+            worn.world.Destroy(worn.sceneObject);
+            worn.SetParent(null, true);
         }
 
         /// <summary>The avatar scene's current look as JSON, or the empty text when there is none.</summary>

@@ -69,6 +69,12 @@ namespace Materials.AssetManager.Avatar
 
             if (cached is T)
             {
+                // The content system shares a key's template and counts each load: the cache keeps one count.
+                if (ReferenceEquals(cached, result) && result is SceneObject shared)
+                {
+                    RemoteAssets.Current().ReleaseTemplate(shared);
+                }
+
                 success?.Invoke(key, result);
                 return result;
             }

@@ -6,7 +6,7 @@ namespace Materials.AssetManager
     /// The remote asset system over a local <see cref="IContentSource"/>: every valid key is in the catalogue,
     /// nothing needs an update or a download, and there is no resource configuration.
     /// </summary>
-    internal sealed class BuiltInRemoteAssets(IContentSource source) : IRemoteAssets
+    internal sealed class LocalRemoteAssets(IContentSource source) : IRemoteAssets
     {
         public Task InitializeAsync(string contentUrl) => Task.CompletedTask;
 

@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// What the avatar panel's buttons send: it keeps the look it last sent, so that a part change follows that
+/// look's gender and a recolour keeps the part it recolours. Each command that downloads parts names them to
+/// <see cref="LoadStarted"/> for the progress display.
+/// </summary>
+public sealed class AvatarDriver
+{
+    public const string Load = "Load a sample look";
+    public const string ChangeTop = "Change the top";
+    public const string ChangeHair = "Change the hair";
+    public const string Recolour = "Recolour the top";
+    public const string Reset = "Reset the look";
+    public const string Delete = "Delete the avatar";
+    public const string Current = "Current look";
+    public const string Downloaded = "Downloaded parts";
+    public const string ClearCache = "Clear the download cache";
+
+    private const int Variants = 3;
+
+    private int lookIndex = -1;
+    private int topVariant = 1;
+    private int hairVariant = 1;
+    private int colourIndex = -1;
+
+    /// <summary>The panel's commands, in button order; <see cref="Prepare"/> fills in their payloads.</summary>
+    public static IReadOnlyList<HostCommand> Commands { get; } =
+    [
+        new(10001, "AvatarLoad", Load, null),
+        new(10002, "AvatarEdit", ChangeTop, null),
+        new(10002, "AvatarEdit", ChangeHair, null),
+        new(10002, "AvatarEdit", Recolour, null),
+        new(10004, "AvatarReset", Reset, null),
+        new(10003, "AvatarDelete", Delete, null),
+        new(10005, "GetCurrentCustomActor", Current, "{\"message\":\"\"}"),
+        new(10006, "GetAssetsDownloadedStatus", Downloaded, null),
+        new(10007, "ClearCache", ClearCache, null),
+    ];
+
+    /// <summary>The sample look the panel last loaded (the first before any).</summary>
+    public SampleLook look => SampleLooks.All[Math.Max(lookIndex, 0)];
+
+    /// <summary>Raised with the keys a command is about to load.</summary>
+    public event Action<string, IReadOnlyList<string>>? LoadStarted;
+
+    /// <summary>The command to send for a button's command: its payload made from the panel's look as it is now.</summary>
+    public HostCommand Prepare(HostCommand pressed)
+    {
+        ArgumentNullException.ThrowIfNull(pressed);
+        switch (pressed.Label)
+        {
+            case Load:
+                lookIndex = (lookIndex + 1) % SampleLooks.All.Count;
+                return LoadLook(pressed);
+            case Reset:
+                return LoadLook(pressed);
+            case ChangeTop:
+                topVariant = topVariant % Variants + 1;
+                return ChangePart(pressed, "v2_up", topVariant, TopColour());
+            case ChangeHair:
+                hairVariant = hairVariant % Variants + 1;
+                return ChangePart(pressed, SampleLooks.HairSlot, hairVariant, look.Colours[SampleLooks.HairSlot]);
+            case Recolour:
+                colourIndex = (colourIndex + 1) % SampleLooks.TopColours.Length;
+                // The worn key again: the module tints the worn part and loads nothing.
+                return pressed with { Payload = HostCommands.Payload(SampleLooks.Part("v2_up", SampleLooks.Key("v2_up", look.Gender, topVariant), TopColour()).ToJsonString()) };
+            case Downloaded:
+                return pressed with { Payload = HostCommands.Payload(string.Join(",", look.Keys.Append(SampleLooks.Key("v2_up", 1 - look.Gender, 3)))) };
+            default:
+                return pressed;
+        }
+    }
+
+    private HostCommand LoadLook(HostCommand pressed)
+    {
+        var chosen = look;
+        topVariant = chosen.Variants["v2_up"];
+        hairVariant = chosen.Variants[SampleLooks.HairSlot];
+        colourIndex = -1;
+        LoadStarted?.Invoke(chosen.Name, chosen.Keys.ToList());
+        return pressed with { Payload = HostCommands.Payload(chosen.Json) };
+    }
+
+    private HostCommand ChangePart(HostCommand pressed, string slot, int variant, string colour)
+    {
+        var key = SampleLooks.Key(slot, look.Gender, variant);
+        LoadStarted?.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} {1}", slot, key), [key]);
+        return pressed with { Payload = HostCommands.Payload(SampleLooks.Part(slot, key, colour).ToJsonString()) };
+    }
+
+    private string TopColour() => colourIndex < 0 ? look.Colours["v2_up"] : SampleLooks.TopColours[colourIndex];
+}

@@ -1,0 +1,89 @@
+using System.Text.Json;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// The progress of the content the module loads, from its download reports (message 102: a key and whether it
+/// loaded). A load begun with its keys counts each key once, whichever of its reports comes first, and also under
+/// its room variant (the key with "_low"); reports outside a load are shown as the last download.
+/// </summary>
+public sealed class DownloadProgress
+{
+    public const int DownloadReport = 102;
+
+    private const string RoomVariant = "_low";
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, bool?> keys = new(StringComparer.Ordinal);
+    private string title = "";
+    private string lastKey = "";
+    private bool lastLoaded;
+    private double changedAt = double.NegativeInfinity;
+
+    /// <summary>A load of these keys begins now.</summary>
+    public void Begin(string name, IReadOnlyList<string> expected, double now)
+    {
+        ArgumentNullException.ThrowIfNull(expected);
+        lock (gate)
+        {
+            title = name ?? "";
+            keys.Clear();
+            foreach (var key in expected) keys[key] = null;
+            lastKey = "";
+            changedAt = now;
+        }
+    }
+
+    /// <summary>Takes a module message; only download reports count.</summary>
+    public void Take(HostMessage message, double now)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (message.Type != DownloadReport || !TryRead(message.Json, out var key, out var loaded)) return;
+        lock (gate)
+        {
+            var counted = keys.ContainsKey(key) ? key : key.EndsWith(RoomVariant, StringComparison.Ordinal) && keys.ContainsKey(key[..^RoomVariant.Length]) ? key[..^RoomVariant.Length] : null;
+            if (counted is not null && keys[counted] is null) keys[counted] = loaded;
+            lastKey = key;
+            lastLoaded = loaded;
+            changedAt = now;
+        }
+    }
+
+    /// <summary>What to show now, or none once nothing changed for <paramref name="keepSeconds"/>.</summary>
+    public DownloadState? State(double now, double keepSeconds)
+    {
+        lock (gate)
+        {
+            var done = keys.Values.Count(v => v is not null);
+            var loading = done < keys.Count;
+            if (!loading && now - changedAt > keepSeconds) return null;
+            if (keys.Count == 0 && lastKey.Length == 0) return null;
+            return new DownloadState(title, done, keys.Count, keys.Values.Count(v => v == false), lastKey, lastLoaded, loading);
+        }
+    }
+
+    private static bool TryRead(string json, out string key, out bool loaded)
+    {
+        key = "";
+        loaded = false;
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("partName", out var name) || name.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("isDownloaded", out var flag) || flag.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                return false;
+            key = name.GetString()!;
+            loaded = flag.GetBoolean();
+            return key.Length <= 256;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>What the progress display shows: the load, its keys done of all, failures, and the last report.</summary>
+public sealed record DownloadState(string Title, int Done, int Total, int Failed, string LastKey, bool LastLoaded, bool Loading);

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Desktop.Host;
+
+namespace Desktop.Tests.Avatar;
+
+/// <summary>The avatar samples against the content they name.</summary>
+public sealed class SampleScriptTests
+{
+    private static string Repository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "AvatarRoom.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("No repository above the test output.");
+    }
+
+    private static HashSet<string> ReleaseKeys()
+    {
+        using var catalog = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Repository(), "Content", "Remote", "release", "catalog.json")));
+        return catalog.RootElement.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("key").GetString()!).ToHashSet();
+    }
+
+    [Fact]
+    public void The_avatar_script_opens_the_avatar_scene_loads_the_girl_sample_and_changes_her_top()
+    {
+        var script = CommandScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt"));
+        var ids = script.Lines.Select(l => l.CommandId).ToList();
+
+        Assert.Equal([1, 12, 10001, 10008, 10002, 10005, 10006], ids);
+        Assert.Contains("\"sceneId\":2", script.Lines[1].Json);
+        using var load = JsonDocument.Parse(script.Lines[2].Json!);
+        Assert.Equal(SampleLooks.All[1].Json, load.RootElement.GetProperty("message").GetString());
+        using var change = JsonDocument.Parse(script.Lines[4].Json!);
+        using var part = JsonDocument.Parse(change.RootElement.GetProperty("message").GetString()!);
+        Assert.Equal("v2_up_g_02", part.RootElement.GetProperty("partName").GetString());
+    }
+
+    [Fact]
+    public void Every_key_the_samples_can_send_is_in_the_release_catalogue()
+    {
+        var catalogue = ReleaseKeys();
+        var keys = SampleLooks.All.SelectMany(l => l.Keys)
+            .Concat(from slot in SampleLooks.BodySlots.Append(SampleLooks.HairSlot) from g in new[] { 0, 1 } from v in new[] { 1, 2, 3 } where slot != "v2_shoes" || v < 3 select SampleLooks.Key(slot, g, v));
+
+        Assert.All(keys, k => Assert.Contains(k, catalogue));
+        Assert.Contains("UIBar_3D", catalogue);
+        Assert.Contains("v2_scene_keji", catalogue);
+    }
+}

@@ -65,7 +65,7 @@ public sealed class RequestAvatarsSystem : ReactiveSystem<NetworkEntity>
                 player = local;
             }
 
-            player.ReplaceNameInfo(Bounded(entry.nickname, MaxNicknameLength));
+            player.ReplaceNameInfo(TextBounds.Cut(entry.nickname, MaxNicknameLength));
             if (entry.gender is 0 or 1 && entry.avatar is { Length: <= MaxLookLength } look
                 && AvatarMessageHelper.CreateAvatarWholeFromJSON(look) is { } actor)
             {
@@ -84,20 +84,4 @@ public sealed class RequestAvatarsSystem : ReactiveSystem<NetworkEntity>
 
     public void ErrorCallback(ResponseError error) =>
         Logger.Error(string.Format(CultureInfo.InvariantCulture, "Requesting avatar nick name failure response, {0}, {1}", error?.code, error?.message));
-
-    /// <summary>The text cut to <paramref name="limit"/> UTF-16 units, never inside a surrogate pair; "" for none.</summary>
-    private static string Bounded(string? text, int limit)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return string.Empty;
-        }
-
-        if (text.Length <= limit)
-        {
-            return text;
-        }
-
-        return text[..(char.IsHighSurrogate(text[limit - 1]) ? limit - 1 : limit)];
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Ecs;
 using Platform.Engine.UI;
+using Utils;
 
 /// <summary>
 /// Shows chat bubbles on name bars: a bubble appears with its text, is as wide as the text up to
@@ -14,6 +15,9 @@ public sealed class ShowMsgSystem : IExecuteSystem
 
     /// <summary>The width of a bubble whose text is wider than <see cref="MSG_WIDTH"/>.</summary>
     public const float FixedWidth = 240f;
+
+    /// <summary>Longest chat text a bubble shows, in UTF-16 units; the host's text is outside input.</summary>
+    public const int MaxMessageLength = 500;
 
     private readonly Contexts _contexts;
     private readonly IGroup<GameEntity> _bubbles;
@@ -43,7 +47,7 @@ public sealed class ShowMsgSystem : IExecuteSystem
             var view = player.msgView;
             var text = view.msgText;
             var bubble = text.transform.parent?.sceneObject;
-            var message = player.showMsg.msg ?? string.Empty;
+            var message = TextBounds.Cut(player.showMsg.msg, MaxMessageLength);
             if (view.currentTime == 0f && bubble != null)
             {
                 _contexts.game.CreateEntity().AddActive(bubble, true);

@@ -102,6 +102,22 @@ public sealed class ChatBubbleTests
     }
 
     [Fact]
+    public void AHugeMessageIsCutTo500UnitsAndANewlineStaysALineBreak()
+    {
+        var (room, player) = RoomWithBars();
+        using var _ = room;
+
+        Chat(8, new string('x', 499) + "\U0001F600" + new string('y', 100_000));
+        room.Run();
+        Assert.Equal(new string('x', 499), player.uIBar.msgText.text);
+        Assert.False(player.uIBar.msgText.supportRichText);
+
+        Chat(8, "first line\nsecond line");
+        room.Run();
+        Assert.Equal("first line\nsecond line", player.uIBar.msgText.text);
+    }
+
+    [Fact]
     public void ChatForAPlayerWithoutABarOrAnUnknownUserShowsNothing()
     {
         using var room = new RoomWorld();

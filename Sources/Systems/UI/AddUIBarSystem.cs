@@ -52,6 +52,14 @@ public sealed class AddUIBarSystem : ReactiveSystem<GameEntity>
             return;
         }
 
+        var template = resourceData.transform;
+        if (Child<Text>(template, "nameTxt") == null || Child<Text>(template, "msg/msgTxt") == null || Child<Text>(template, "position") == null)
+        {
+            // Content that is not a bar: nobody gets one from it, and the players keep waiting.
+            Logger.Error("The name bar " + assetPath + " lacks nameTxt, msg/msgTxt or position");
+            return;
+        }
+
         var scale = local.worldUIScale.uiScale;
         foreach (var player in _waiting.GetEntities())
         {
@@ -62,15 +70,9 @@ public sealed class AddUIBarSystem : ReactiveSystem<GameEntity>
             }
 
             var bar = resourceData.world.Instantiate(resourceData, bone, false).transform;
-            var nameText = Child<Text>(bar, "nameTxt");
-            var msgText = Child<Text>(bar, "msg/msgTxt");
-            var posText = Child<Text>(bar, "position");
-            if (nameText == null || msgText == null || posText == null)
-            {
-                Logger.Error("The name bar " + assetPath + " lacks nameTxt, msg/msgTxt or position");
-                bar.world.Destroy(bar.sceneObject);
-                continue;
-            }
+            var nameText = Child<Text>(bar, "nameTxt")!;
+            var msgText = Child<Text>(bar, "msg/msgTxt")!;
+            var posText = Child<Text>(bar, "position")!;
 
             // Names and chat are the users' own text: shown as typed, never read as markup.
             nameText.supportRichText = false;

@@ -117,6 +117,18 @@ public sealed class NameBarTests
         Assert.True(player.isNeedAddUIBar);
     }
 
+    [Fact]
+    public void ContentThatIsNotABarIsLoggedOnceAndNobodyGetsOne()
+    {
+        using var room = new RoomWorld(resources: new Dictionary<string, string> { ["Content/" + AddUIBarSystem.BarKey] = """{ "name": "UIBar_3D", "children": [ { "name": "nameTxt" } ] }""" });
+        room.Deliver(Initial(State(7, 1, Vector3.Zero), State(8, 1, Vector3.One)));
+        room.Run(4);
+
+        Assert.Equal(["The name bar UIBar_3D lacks nameTxt, msg/msgTxt or position"], room.Errors());
+        Assert.True(room.Remote(8).isNeedAddUIBar && room.Game.localPlayerEntity!.isNeedAddUIBar);
+        Assert.Empty(room.Remote(8).view.Instance.UIBindBone!.children);
+    }
+
     public static TheoryData<string, string, string> Names => new()
     {
         { "short", "Bob", "Bob" },

@@ -20,9 +20,10 @@ internal sealed class RoomWorld : IDisposable
     public const uint ShardId = 2;
     public const uint Ticket = 3;
 
-    public RoomWorld(bool start = true, bool withCameraService = true)
+    /// <param name="resources">More built-in resources, by name, as for <see cref="ModuleWorld"/>.</param>
+    public RoomWorld(bool start = true, bool withCameraService = true, IReadOnlyDictionary<string, string>? resources = null)
     {
-        Module = new ModuleWorld(withCameraService: withCameraService);
+        Module = new ModuleWorld(withCameraService: withCameraService, resources: resources);
         Module.RunFrames(1, Step);
         if (start)
         {

@@ -34,7 +34,8 @@ public sealed class TextFonts : IDisposable
         // Latin letters with their accents and typographic punctuation are there from the start.
         for (var c = 0x20; c <= 0x7E; c++) Add(c);
         for (var c = 0xA0; c <= 0x17F; c++) Add(c);
-        for (var c = 0x2010; c <= 0x205E; c++) Add(c);
+        for (var c = 0x2010; c <= 0x2027; c++) Add(c);
+        for (var c = 0x2030; c <= 0x203A; c++) Add(c);
         Add(0x20AC);
         Add(0x2122);
     }

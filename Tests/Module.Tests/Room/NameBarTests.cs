@@ -172,7 +172,11 @@ public sealed class NameBarTests
         Assert.False(player.hasUIBar);
 
         room.Run(4);
-
         Assert.Equal("Mia", player.uIBar.nameText.text);
+
+        // A later answer renames the player.
+        player.ReplaceNameInfo("Maximilian");
+        room.Run();
+        Assert.Equal("Maxim...", player.uIBar.nameText.text);
     }
 }

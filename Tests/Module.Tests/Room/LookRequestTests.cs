@@ -73,6 +73,26 @@ public sealed class LookRequestTests
     }
 
     [Fact]
+    public void AGenderChangeGivesTheNewViewABarWithTheNameAndAsksForTheLookAgain()
+    {
+        var (room, callback) = RoomOfFour();
+        using var _room = room;
+        Answer(callback, Entry("9", "Mia", 1));
+        room.Run();
+        var oldBar = room.Remote(9).uIBar.transform;
+
+        CommandText.Dispatch("10210:{\"payload\":{\"avatarInfos\":[{\"userId\":\"9\",\"gender\":0}]},\"callbackIdentifier\":\"u\"}");
+        room.Run(4);
+
+        var player = room.Remote(9);
+        Assert.True(oldBar.sceneObject.isDestroyed);
+        Assert.NotSame(oldBar, player.uIBar.transform);
+        Assert.Same(player.view.Instance.UIBindBone, player.uIBar.transform.parent);
+        Assert.Equal("Mia", player.uIBar.nameText.text);
+        Assert.Equal([("9", 0)], LookRequests()[^1].Users);
+    }
+
+    [Fact]
     public void AnAnswerOnlyForTheNeutralGenderStillRaisesTheDressingCommand()
     {
         var (room, callback) = RoomOfFour();

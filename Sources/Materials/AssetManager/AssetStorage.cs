@@ -89,11 +89,11 @@ namespace Materials.AssetManager
             {
                 var text = JsonSerializer.Serialize(map);
                 world.log.Log("测试保存: " + text);
-                world.persistentData.WriteText(FileName, text);
+                WriteFile(world, () => world.persistentData.WriteText(FileName, text));
             }
             else if (world.persistentData.Exists(FileName))
             {
-                world.persistentData.Delete(FileName);
+                WriteFile(world, () => world.persistentData.Delete(FileName));
             }
         }
 
@@ -131,7 +131,7 @@ namespace Materials.AssetManager
 
             world.storedSettings.DeleteKey(configVersionKey);
             world.storedSettings.Save();
-            world.persistentData.Delete(FileName);
+            WriteFile(world, () => world.persistentData.Delete(FileName));
         }
 
         /// <summary>Forgets the map in memory so that the next use reads the file again (tests start clean).</summary>
@@ -187,6 +187,22 @@ namespace Materials.AssetManager
             {
                 Corrupt(world, e.Message);
                 return null;
+            }
+        }
+
+        /// <summary>
+        /// Writes or deletes the version file. A file that cannot be written only costs the versions kept across
+        /// runs: the load that saved it still succeeds, and the map in memory stays as it is.
+        /// </summary>
+        private static void WriteFile(World world, Action write)
+        {
+            try
+            {
+                write();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                world.log.LogWarning("The content version file cannot be written (" + e.Message + ")");
             }
         }
 

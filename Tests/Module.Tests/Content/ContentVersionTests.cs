@@ -132,4 +132,23 @@ public sealed class ContentVersionTests : IDisposable
         Assert.Equal(new Dictionary<string, int> { ["a"] = 2 }, JsonSerializer.Deserialize<Dictionary<string, int>>(VersionFile(content)!));
         Assert.Empty(Directory.GetFiles(content.Module.World.persistentData.path, "*.tmp"));
     }
+
+    [Fact]
+    public void AVersionFileThatCannotBeWrittenIsLoggedAndTheLoadStillSucceeds()
+    {
+        Publish(SampleParts.Config(3, ("a", 2)));
+        using var content = new ContentModule(
+            buckets,
+            seed: world => Directory.CreateDirectory(world.persistentData.GetFullPath(AssetStorage.FileName))).Started();
+
+        var loaded = false;
+        var load = MainThread.Start(content.Module.World, async () => loaded = (await AvatarLoadManager.LoadAssetAsync("a", true)).Succeeded);
+        content.Module.RunUntil(load);
+
+        Assert.True(load.IsCompletedSuccessfully, load.Exception?.ToString());
+        Assert.True(loaded);
+        Assert.Equal([("a", true)], ContentModule.DownloadReports().Where(r => r.Key == "a"));
+        Assert.Contains(content.Module.ConsoleLines, l => l.StartsWith("The content version file cannot be written", StringComparison.Ordinal));
+        Assert.Equal(2, AssetStorage.GetAssetsVersionMap()["a"]);
+    }
 }

@@ -71,6 +71,33 @@ public sealed class AvatarLookTests : IDisposable
         Assert.Equal([("v2_up", "up 1"), ("v2_down", "down 1"), ("v2_hair", "hair 1")], avatar.Worn());
     }
 
+    public static TheoryData<string, string, string> RejectedParts => new()
+    {
+        // case, parts JSON, the key logged as missing
+        { "a key the catalogue lacks", "[" + SampleParts.Part("v2_up", Up1) + "," + SampleParts.Part("v2_down", "v2_down_g_99") + "]", "v2_down_g_99" },
+        { "a part that is null", "[" + SampleParts.Part("v2_up", Up1) + ",null]", string.Empty },
+        { "a part without a key", "[" + SampleParts.Part("v2_up", Up1) + ",{\"groupFlag\":\"v2_down\"}]", string.Empty },
+    };
+
+    [Theory]
+    [MemberData(nameof(RejectedParts))]
+    public void APartListWithAMissingKeyLoadsNothingOfItAndStillTriesTheOrnaments(string name, string parts, string missing)
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+        var look = "{\"gender\":0,\"parts\":" + parts + ",\"ornaments\":[" + SampleParts.Part("v2_hair", Hair1) + "]}";
+
+        Load(look, "load-1");
+        var answer = avatar.AnswerTo("load-1");
+
+        Assert.Equal("{\"code\":20100,\"message\":\"load assets error\"}", answer.Text);
+        Assert.Equal([(Hair1, true), (Hair1, true)], ContentModule.DownloadReports());
+        Assert.Contains("asset is not exist in remote:" + missing, TestHost.LogTexts(PlovixVeltraLogType.Info));
+        Assert.Contains("asset is not exist in remote:" + missing, TestHost.LogTexts(PlovixVeltraLogType.Error));
+        Assert.DoesNotContain(TestHost.LogTexts(PlovixVeltraLogType.Error), l => l!.StartsWith("模型资源下载失败: ", StringComparison.Ordinal));
+        Assert.Empty(avatar.Worn());
+        Assert.True(avatar.Avatar!.hasView, name);
+    }
+
     [Fact]
     public void AFailedLoadLeavesTheLookBeforeItWornAndReported()
     {

@@ -267,4 +267,47 @@ public sealed class AvatarLookTests : IDisposable
         Assert.DoesNotContain(AvatarLookFixture.Answers(), a => a.Id == "edit-1");
         Assert.Equal("222222FF", avatar.Renderer("v2_up").materials[0].GetColor("_TintColorA").ToHtmlStringRGBA());
     }
+
+    public static TheoryData<string, string, bool> IgnoredPartChanges => new()
+    {
+        // case, part JSON, whether the head bone is renamed away first
+        { "a key the catalogue lacks", SampleParts.Part("v2_up", "v2_up_g_99", "#112233FF"), false },
+        { "a slot the look does not have", SampleParts.Part("v2_shoes", Up2, "#112233FF"), false },
+        { "hair without the head bone", SampleParts.Part("v2_hair", Hair1, "#112233FF"), true },
+        { "not a part", "[1,2]", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(IgnoredPartChanges))]
+    public void APartChangeThatCannotBeMadeLeavesTheAvatarAsItWasAndIsNotAnswered(string name, string part, bool withoutHead)
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+        Load(LookA, "load-1");
+        Assert.True(avatar.AnswerTo("load-1").Success);
+        if (withoutHead)
+        {
+            AvatarSkinHelper.FindChildRecursion(avatar.Root, "Bip001 Head")!.sceneObject.name = "Bip001 Neck";
+        }
+
+        var worn = avatar.Worn();
+        var colour = avatar.Renderer("v2_up").materials[0].GetColor("_TintColorA");
+        Command(10002, new { message = part }, "edit-1");
+        if (part.Contains("v2_up_g_99", StringComparison.Ordinal))
+        {
+            // The failed key load is reported once; the change ends there.
+            avatar.Module.RunUntil(() => ContentModule.DownloadReports().Contains(("v2_up_g_99", false)));
+        }
+
+        avatar.Module.RunFrames(30);
+
+        Assert.DoesNotContain(AvatarLookFixture.Answers(), a => a.Id == "edit-1");
+        Assert.Equal(LookA, AvatarSkinHelper.GetCurrentCustomActor());
+        Assert.Equal(colour, avatar.Renderer("v2_up").materials[0].GetColor("_TintColorA"));
+        if (!withoutHead)
+        {
+            Assert.Equal(worn, avatar.Worn());
+        }
+
+        Assert.True(avatar.Avatar!.hasAvatarPartCallbackId, name);
+    }
 }

@@ -71,6 +71,22 @@ public sealed class AvatarLookTests : IDisposable
         Assert.Equal([("v2_up", "up 1"), ("v2_down", "down 1"), ("v2_hair", "hair 1")], avatar.Worn());
     }
 
+    [Fact]
+    public void ALookWithoutPartsLoadsAndIsAnsweredWithoutAnyReport()
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+        var empty = SampleParts.Look(1, [], []);
+
+        Load(empty, "load-1");
+        var (answer, success) = avatar.AnswerTo("load-1");
+
+        Assert.True(success);
+        Assert.Equal("Veltra did receive avatar load: " + empty, Echo(answer));
+        Assert.Empty(ContentModule.DownloadReports());
+        Assert.Empty(avatar.Worn());
+        Assert.Equal(empty, AvatarSkinHelper.GetCurrentCustomActor());
+    }
+
     public static TheoryData<string, string, string> RejectedParts => new()
     {
         // case, parts JSON, the key logged as missing

@@ -123,6 +123,26 @@ public sealed class ComboTests
     }
 
     [Fact]
+    public void PartnerWithoutAnAnimationRecordDropsTheCombo()
+    {
+        using var stage = new RoomStage();
+        var local = stage.Local(Vector3.Zero);
+        var early = stage.Act(Partner, 1, secondsAgo: 1);
+        stage.Frame();
+        var partner = stage.Remote(Partner, new Vector3(1f, 0f, 0f));
+
+        var mine = stage.Act(RoomStage.LocalUser, 1);
+        stage.Frame();
+
+        Assert.Contains("[Interaction] Combo Success 7 & 42", RoomStage.Logged(PlovixVeltraLogType.Info));
+        Assert.Null(local.animation.Value.Next);
+        Assert.False(partner.hasAnimation);
+        Assert.False(early.HasComboed || mine.HasComboed);
+        Assert.Empty(RoomStage.ComboReports());
+        Assert.Equal(0f, local.view.Instance.Transform.eulerAngles.Y, 2);
+    }
+
+    [Fact]
     public void FailureAnswerToTheReportIsLogged()
     {
         using var stage = new RoomStage();

@@ -55,7 +55,7 @@ public sealed class AnimationTests
 
         Assert.True(local.isAnimationFailed);
         var error = Assert.Single(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Error);
-        Assert.Equal(("Failed to switch animation with condition 99", "Sources/Systems/AnimateSystem"), (error.Message, error.File));
+        Assert.Equal(("Failed to switch animation with condition 99", "Sources/Systems/AnimateSystem", "Execute"), (error.Message, error.File, error.Member));
         Assert.Equal([true], Interactable());
 
         stage.Act(RoomStage.LocalUser, 1);

@@ -177,6 +177,9 @@ public sealed class ComboTests
 
         var errors = RoomStage.Logged(PlovixVeltraLogType.Error);
         Assert.Contains("[Interaction] interaction of user $99 doen't exist. Ignore this interaction.", errors);
+        Assert.All(
+            TestHost.Logs().Where(l => l.Message!.Contains("Ignore this interaction.", StringComparison.Ordinal) || l.Message.Contains("Append Combo", StringComparison.Ordinal)),
+            l => Assert.Equal("Execute", l.Member));
         Assert.Contains(errors, e => e!.StartsWith("[Interaction] user $42 has pending or playing animation $Animation Id: $3, identifier: ", StringComparison.Ordinal));
         Assert.Contains("[Interaction] Cannot find combo user $99", errors);
         Assert.Same(playing, busy.animation.Value);

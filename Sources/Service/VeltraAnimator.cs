@@ -82,9 +82,9 @@ namespace Service
             {
                 _transitions = JsonSerializer.Deserialize<Dictionary<string, List<int>>>(text) ?? _transitions;
             }
-            catch (JsonException e)
+            catch (JsonException)
             {
-                _animator.world.log.LogError($"The transition table {TransitionsPrefix}{controller.name} is not valid: {e.Message}");
+                // A table that does not parse counts as absent, without a word: only action 0 can be played.
             }
         }
     }

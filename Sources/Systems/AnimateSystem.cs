@@ -5,8 +5,8 @@ using Service;
 using Utils;
 
 /// <summary>
-/// Plays each player's pending animation through its animator and sets the run/idle parameter every other
-/// frame. A record that starts playing waits for the first clip start, which names its clip, and finishes
+/// Plays each player's pending animation through its animator and, in each frame in which it starts or fails
+/// none, sets the run/idle parameter. A record that starts playing waits for the first clip start, which names its clip, and finishes
 /// at that clip's end. A record whose end never comes (its clip missing, its view replaced mid-clip) fails
 /// after <see cref="PlayingTimeout"/>, so it neither blocks the player's later actions nor holds the input lock.
 /// </summary>
@@ -34,6 +34,7 @@ public sealed class AnimateSystem : IExecuteSystem
         _buffer.Clear();
     }
 
+    /// <summary>One player's pass; its log lines, and those of its clip handlers, name <see cref="Execute"/>.</summary>
     private static void Animate(GameEntity e)
     {
         var animator = e.animator.Value;
@@ -44,7 +45,7 @@ public sealed class AnimateSystem : IExecuteSystem
             var condition = AnimationConditions.Interaction(id);
             if (id != 0 && !animator.canSwitchAnimation(condition))
             {
-                Logger.Error(string.Format(CultureInfo.InvariantCulture, "Failed to switch animation with condition {0}", id));
+                Logger.Error(string.Format(CultureInfo.InvariantCulture, "Failed to switch animation with condition {0}", id), member: nameof(Execute));
                 e.SetAnimationFailed();
                 return;
             }
@@ -60,7 +61,7 @@ public sealed class AnimateSystem : IExecuteSystem
         {
             animator.RemoveOnAnimationStartHandlers();
             animator.RemoveOnAnimationCompleteHandlers();
-            Logger.Warn(string.Format(CultureInfo.InvariantCulture, "Animation {0} did not end within {1} s; set failed", e.animation.Value.Info.ActionId, PlayingTimeout.TotalSeconds));
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture, "Animation {0} did not end within {1} s; set failed", e.animation.Value.Info.ActionId, PlayingTimeout.TotalSeconds), member: nameof(Execute));
             e.SetAnimationFailed();
             return;
         }
@@ -79,7 +80,7 @@ public sealed class AnimateSystem : IExecuteSystem
     {
         if (!e.isEnabled || !e.hasAnimation)
         {
-            Logger.Error("Animation started but player has no animation component");
+            Logger.Error("Animation started but player has no animation component", member: nameof(Execute));
             return;
         }
 
@@ -99,7 +100,7 @@ public sealed class AnimateSystem : IExecuteSystem
     {
         if (!e.isEnabled || !e.hasAnimation)
         {
-            Logger.Error("Animation finished but player has no animation component");
+            Logger.Error("Animation finished but player has no animation component", member: nameof(Execute));
             return;
         }
 

@@ -25,6 +25,10 @@ namespace Materials.AssetManager
 
         public static readonly string configVersionKey = "configVersionKey";
 
+        private const string VersionFile = "content version file";
+
+        private const string MajorVersion = "content's major version";
+
         private static Dictionary<string, int>? _assetsVersionMap;
 
         private static World? World => Global.Instance?.world;
@@ -89,11 +93,11 @@ namespace Materials.AssetManager
             {
                 var text = JsonSerializer.Serialize(map);
                 world.log.Log("测试保存: " + text);
-                world.persistentData.WriteText(FileName, text);
+                WriteFile(world, VersionFile, () => world.persistentData.WriteText(FileName, text));
             }
             else if (world.persistentData.Exists(FileName))
             {
-                world.persistentData.Delete(FileName);
+                WriteFile(world, VersionFile, () => world.persistentData.Delete(FileName));
             }
         }
 
@@ -114,7 +118,7 @@ namespace Materials.AssetManager
             }
 
             world.storedSettings.SetInt(configVersionKey, version);
-            world.storedSettings.Save();
+            WriteFile(world, MajorVersion, world.storedSettings.Save);
         }
 
         public static int CurrentMaterialConfigVersion() => World?.storedSettings.GetInt(configVersionKey) ?? 0;
@@ -130,8 +134,8 @@ namespace Materials.AssetManager
             }
 
             world.storedSettings.DeleteKey(configVersionKey);
-            world.storedSettings.Save();
-            world.persistentData.Delete(FileName);
+            WriteFile(world, MajorVersion, world.storedSettings.Save);
+            WriteFile(world, VersionFile, () => world.persistentData.Delete(FileName));
         }
 
         /// <summary>Forgets the map in memory so that the next use reads the file again (tests start clean).</summary>
@@ -187,6 +191,23 @@ namespace Materials.AssetManager
             {
                 Corrupt(world, e.Message);
                 return null;
+            }
+        }
+
+        /// <summary>
+        /// Writes or deletes the version file or the stored settings. Storage that cannot be written only costs the
+        /// versions kept across runs: the load or the catalogue task that saved them still succeeds, and the
+        /// versions in memory stay as they are.
+        /// </summary>
+        private static void WriteFile(World world, string what, Action write)
+        {
+            try
+            {
+                write();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                world.log.LogWarning("The " + what + " cannot be written (" + e.Message + ")");
             }
         }
 

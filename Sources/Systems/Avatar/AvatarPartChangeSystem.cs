@@ -47,7 +47,7 @@ public sealed class AvatarPartChangeSystem : ReactiveSystem<CommandEntity>
         var look = avatar.customActor.value;
         var type = GetCustomActorPartType(target.groupFlag);
         var list = type == CustomActorPartType.Hair ? look.ornaments : look.parts;
-        var index = list?.FindIndex(p => string.Equals(p.groupFlag, target.groupFlag, StringComparison.Ordinal)) ?? -1;
+        var index = list?.FindIndex(p => string.Equals(p?.groupFlag, target.groupFlag, StringComparison.Ordinal)) ?? -1;
         if (list == null || index < 0)
         {
             return;

@@ -52,19 +52,20 @@ public sealed class AvatarInteractionComboSystem : ReactiveSystem<InputEntity>
         }
     }
 
+    /// <summary>The steps for one collected interaction; their log lines name <see cref="Execute"/>, where they run.</summary>
     private void Handle(InputEntity e, Interaction i)
     {
         var userId = i.PlayerInfo!.UserId;
         var player = _game.PlayerEntity(userId);
         if (player == null)
         {
-            Logger.Error(Text("[Interaction] interaction of user ${0} doen't exist. Ignore this interaction.", userId));
+            Logger.Error(Text("[Interaction] interaction of user ${0} doen't exist. Ignore this interaction.", userId), member: nameof(Execute));
             return;
         }
 
         if (player.hasAnimation && (player.isAnimationInitial || player.isAnimationPlaying))
         {
-            Logger.Error(Text("[Interaction] user ${0} has pending or playing animation ${1}. Ignore this interaction.", userId, player.animation.Value));
+            Logger.Error(Text("[Interaction] user ${0} has pending or playing animation ${1}. Ignore this interaction.", userId, player.animation.Value), member: nameof(Execute));
             return;
         }
 
@@ -203,7 +204,7 @@ public sealed class AvatarInteractionComboSystem : ReactiveSystem<InputEntity>
         var q = _game.PlayerEntity(side.PlayerInfo!.UserId);
         if (q == null || !q.hasAnimation)
         {
-            Logger.Error(Text("[Interaction] Failed to append combo. Player ${0} doesn't have any animation.", q == null ? string.Empty : q.UserId()));
+            Logger.Error(Text("[Interaction] Failed to append combo. Player ${0} doesn't have any animation.", q == null ? string.Empty : q.UserId()), member: nameof(Execute));
             return;
         }
 
@@ -213,7 +214,7 @@ public sealed class AvatarInteractionComboSystem : ReactiveSystem<InputEntity>
         own.DependBy.Add(combo.guid);
         partner.DependBy.Add(combo.guid);
         current.Next = combo;
-        Logger.Info(Text("[Interaction] Player {0} Append Combo ${1}", q.UserId(), combo));
+        Logger.Info(Text("[Interaction] Player {0} Append Combo ${1}", q.UserId(), combo), member: nameof(Execute));
     }
 
     /// <summary>Turns the player's view about its vertical axis to look along <paramref name="toward"/>; its bar stays upright.</summary>

@@ -25,7 +25,21 @@ public static class DesktopProcess
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // Each run keeps its stored settings and download cache in a folder of its own, not the user's.
+        var data = Directory.CreateTempSubdirectory("desktop-data-");
+        start.Environment["XDG_DATA_HOME"] = data.FullName;
+        try
+        {
+            return Start(start, timeLimit);
+        }
+        finally
+        {
+            try { data.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 
+    private static Result Start(ProcessStartInfo start, TimeSpan? timeLimit)
+    {
         using var process = Process.Start(start)!;
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();

@@ -72,6 +72,49 @@ public sealed class AvatarLookTests : IDisposable
     }
 
     [Fact]
+    public void ALookWithoutPartsLoadsAndIsAnsweredWithoutAnyReport()
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+        var empty = SampleParts.Look(1, [], []);
+
+        Load(empty, "load-1");
+        var (answer, success) = avatar.AnswerTo("load-1");
+
+        Assert.True(success);
+        Assert.Equal("Veltra did receive avatar load: " + empty, Echo(answer));
+        Assert.Empty(ContentModule.DownloadReports());
+        Assert.Empty(avatar.Worn());
+        Assert.Equal(empty, AvatarSkinHelper.GetCurrentCustomActor());
+    }
+
+    public static TheoryData<string, string, string> RejectedParts => new()
+    {
+        // case, parts JSON, the key logged as missing
+        { "a key the catalogue lacks", "[" + SampleParts.Part("v2_up", Up1) + "," + SampleParts.Part("v2_down", "v2_down_g_99") + "]", "v2_down_g_99" },
+        { "a part that is null", "[" + SampleParts.Part("v2_up", Up1) + ",null]", string.Empty },
+        { "a part without a key", "[" + SampleParts.Part("v2_up", Up1) + ",{\"groupFlag\":\"v2_down\"}]", string.Empty },
+    };
+
+    [Theory]
+    [MemberData(nameof(RejectedParts))]
+    public void APartListWithAMissingKeyLoadsNothingOfItAndStillTriesTheOrnaments(string name, string parts, string missing)
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+        var look = "{\"gender\":0,\"parts\":" + parts + ",\"ornaments\":[" + SampleParts.Part("v2_hair", Hair1) + "]}";
+
+        Load(look, "load-1");
+        var answer = avatar.AnswerTo("load-1");
+
+        Assert.Equal("{\"code\":20100,\"message\":\"load assets error\"}", answer.Text);
+        Assert.Equal([(Hair1, true), (Hair1, true)], ContentModule.DownloadReports());
+        Assert.Contains("asset is not exist in remote:" + missing, TestHost.LogTexts(PlovixVeltraLogType.Info));
+        Assert.Contains("asset is not exist in remote:" + missing, TestHost.LogTexts(PlovixVeltraLogType.Error));
+        Assert.DoesNotContain(TestHost.LogTexts(PlovixVeltraLogType.Error), l => l!.StartsWith("模型资源下载失败: ", StringComparison.Ordinal));
+        Assert.Empty(avatar.Worn());
+        Assert.True(avatar.Avatar!.hasView, name);
+    }
+
+    [Fact]
     public void AFailedLoadLeavesTheLookBeforeItWornAndReported()
     {
         using var avatar = new AvatarLookFixture(buckets);
@@ -241,5 +284,48 @@ public sealed class AvatarLookTests : IDisposable
         Assert.Contains("#222222FF", look);
         Assert.DoesNotContain(AvatarLookFixture.Answers(), a => a.Id == "edit-1");
         Assert.Equal("222222FF", avatar.Renderer("v2_up").materials[0].GetColor("_TintColorA").ToHtmlStringRGBA());
+    }
+
+    public static TheoryData<string, string, bool> IgnoredPartChanges => new()
+    {
+        // case, part JSON, whether the head bone is renamed away first
+        { "a key the catalogue lacks", SampleParts.Part("v2_up", "v2_up_g_99", "#112233FF"), false },
+        { "a slot the look does not have", SampleParts.Part("v2_shoes", Up2, "#112233FF"), false },
+        { "hair without the head bone", SampleParts.Part("v2_hair", Hair1, "#112233FF"), true },
+        { "not a part", "[1,2]", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(IgnoredPartChanges))]
+    public void APartChangeThatCannotBeMadeLeavesTheAvatarAsItWasAndIsNotAnswered(string name, string part, bool withoutHead)
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+        Load(LookA, "load-1");
+        Assert.True(avatar.AnswerTo("load-1").Success);
+        if (withoutHead)
+        {
+            AvatarSkinHelper.FindChildRecursion(avatar.Root, "Bip001 Head")!.sceneObject.name = "Bip001 Neck";
+        }
+
+        var worn = avatar.Worn();
+        var colour = avatar.Renderer("v2_up").materials[0].GetColor("_TintColorA");
+        Command(10002, new { message = part }, "edit-1");
+        if (part.Contains("v2_up_g_99", StringComparison.Ordinal))
+        {
+            // The failed key load is reported once; the change ends there.
+            avatar.Module.RunUntil(() => ContentModule.DownloadReports().Contains(("v2_up_g_99", false)));
+        }
+
+        avatar.Module.RunFrames(30);
+
+        Assert.DoesNotContain(AvatarLookFixture.Answers(), a => a.Id == "edit-1");
+        Assert.Equal(LookA, AvatarSkinHelper.GetCurrentCustomActor());
+        Assert.Equal(colour, avatar.Renderer("v2_up").materials[0].GetColor("_TintColorA"));
+        if (!withoutHead)
+        {
+            Assert.Equal(worn, avatar.Worn());
+        }
+
+        Assert.True(avatar.Avatar!.hasAvatarPartCallbackId, name);
     }
 }

@@ -42,6 +42,34 @@ public sealed class AvatarUpdateTests
         Assert.Equal(requested ? [(7UL, sent)] : [], requests);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void AnUpdateForTheLocalUserReachesTheLocalPlayer(int sent, bool replaced)
+    {
+        using var module = new ModuleWorld();
+        var local = module.Contexts.game.CreateEntity();
+        local.AddLocalPlayer(new Quenfo.Vorsa.PlayerInfo { UserId = 5, Gender = 1 });
+        var view = Utils.PlayerGenerateUtils.createView(module.Contexts, Global.VeltraViewService, local, 5, 1, true);
+        view.Transform.position = new Vector3(1f, 0f, 4f);
+        var worn = module.World.CreateObject("v2_up", view.Transform.sceneObject);
+        local.ReplaceCustomActor(new CustomActor { gender = 1, parts = [new CustomActorPart { groupFlag = "v2_up" }] });
+        var system = new AvatarUpdateActionSystem(module.Contexts, Global.VeltraViewService);
+
+        module.Contexts.action.CreateEntity().AddAvatarInfo(5, sent);
+        system.Execute();
+        module.RunFrames();
+
+        Assert.Equal(sent, local.localPlayer.info.Gender);
+        Assert.Equal(replaced, view != local.view.Instance);
+        Assert.False(local.hasAvatarInfo);
+        Assert.True(worn.isDestroyed);
+        Assert.Equal(new Vector3(1f, 0f, 4f), local.view.Instance.Transform.position);
+        Assert.True(local.hasCharacterControl);
+        var requests = module.Contexts.network.GetEntities().Where(e => e.hasRequestAvatar).Select(e => (e.requestAvatar.playerInfo.UserId, e.requestAvatar.playerInfo.Gender)).ToList();
+        Assert.Equal([(5UL, sent)], requests);
+    }
+
     [Fact]
     public void AnUpdateForNobodyInTheRoomDoesNothing()
     {

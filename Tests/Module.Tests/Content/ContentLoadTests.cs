@@ -156,4 +156,45 @@ public sealed class ContentLoadTests : IDisposable
         Assert.Equal(["UIBar_3D_missing 下载失败"], heard);
         Assert.False(request.isEnabled);
     }
+
+    [Fact]
+    public void ARemovalRequestCancelsTheFirstOtherRequestWithTheSameCallbacksAndFreesItsKey()
+    {
+        buckets.Write(RemoteBuckets.ReleaseFolder, AvatarLookFixture.Templates);
+        using var content = new ContentModule(buckets).Started();
+        content.Module.Entry.StartUp(SceneObjects.EntryType.Galaxy);
+        var heard = new List<string>();
+        var load = content.Contexts.load;
+        OnLoadSuccess success = (key, _) => heard.Add("shared " + key);
+        OnLoadFailure failure = (key, error) => heard.Add("shared failed " + error);
+        LoadEntity Request(OnLoadSuccess onSuccess, OnLoadFailure onFailure)
+        {
+            var request = load.CreateEntity();
+            request.AddAssetInfo("UIBar_3D");
+            request.AddAssetLoadCallBack(onSuccess, onFailure);
+            request.AddAssetLoadScenodeTask(default);
+            return request;
+        }
+
+        var cancelled = Request(success, failure);
+        var other = Request((key, _) => heard.Add("other " + key), failure);
+        content.Module.RunFrames();
+        Assert.Equal(LoadingStep.Loading, cancelled.assetLoading.step);
+
+        var removal = load.CreateEntity();
+        removal.AddAssetInfo("UIBar_3D");
+        removal.AddAssetLoadCallBack(success, failure);
+        removal.isAssetLoadRemove = true;
+        content.Module.RunFrames();
+
+        Assert.False(removal.isEnabled);
+        Assert.False(cancelled.hasAssetLoadCallBack);
+        Assert.True(other.hasAssetLoadCallBack);
+
+        content.Module.RunUntil(() => heard.Count == 1 && !other.isEnabled);
+
+        Assert.Equal(["other UIBar_3D"], heard);
+        Assert.False(cancelled.isEnabled);
+        Assert.Empty(load.GetEntities());
+    }
 }

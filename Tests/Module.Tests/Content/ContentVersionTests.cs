@@ -5,6 +5,7 @@ using Module.Tests.NativeBridge;
 using Module.Tests.Shell;
 using NativeBridge;
 using Platform.Engine;
+using Platform.Engine.Storage;
 using SceneObjects;
 using Utils;
 
@@ -131,5 +132,28 @@ public sealed class ContentVersionTests : IDisposable
         Assert.Equal("""{"a":2}""", VersionFile(content));
         Assert.Equal(new Dictionary<string, int> { ["a"] = 2 }, JsonSerializer.Deserialize<Dictionary<string, int>>(VersionFile(content)!));
         Assert.Empty(Directory.GetFiles(content.Module.World.persistentData.path, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData(AssetStorage.FileName, "The content version file cannot be written")]
+    [InlineData(StoredSettings.FileName, "The content's major version cannot be written")]
+    public void StorageThatCannotBeWrittenIsLoggedAndLoadsStillSucceed(string blocked, string warning)
+    {
+        // A new major version (nothing stored) makes the catalogue task store it; loading a then records a's minor.
+        Publish(SampleParts.Config(3, ("a", 2)));
+        using var content = new ContentModule(
+            buckets,
+            seed: world => Directory.CreateDirectory(world.persistentData.GetFullPath(blocked))).Started();
+        Assert.True(content.Module.Entry.ResLoaded);
+
+        var loaded = false;
+        var load = MainThread.Start(content.Module.World, async () => loaded = (await AvatarLoadManager.LoadAssetAsync("a", true)).Succeeded);
+        content.Module.RunUntil(load);
+
+        Assert.True(load.IsCompletedSuccessfully, load.Exception?.ToString());
+        Assert.True(loaded);
+        Assert.Equal([("a", true)], ContentModule.DownloadReports().Where(r => r.Key == "a"));
+        Assert.Contains(content.Module.ConsoleLines, l => l.StartsWith(warning, StringComparison.Ordinal));
+        Assert.Equal(2, AssetStorage.GetAssetsVersionMap()["a"]);
     }
 }

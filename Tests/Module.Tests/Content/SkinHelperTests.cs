@@ -88,7 +88,8 @@ public sealed class SkinHelperTests
         using var module = new ModuleWorld();
         var root = module.World.CreateObject("root");
         module.World.CreateObject("v2_down", root);
-        var look = new CustomActor { parts = [new CustomActorPart { groupFlag = "v2_up" }], ornaments = [new CustomActorPart { groupFlag = "v2_hair" }] };
+        // The host's lists may hold nulls: they name no slot.
+        var look = new CustomActor { parts = [null!, new CustomActorPart { groupFlag = "v2_up" }], ornaments = [new CustomActorPart { groupFlag = "v2_hair" }, null!] };
 
         AvatarSkinHelper.ClearPlayerParts(root.transform, look);
         module.RunFrames();
@@ -104,7 +105,8 @@ public sealed class SkinHelperTests
         var head = module.World.CreateObject("Bip001 Head", module.World.CreateObject("Bip001", root));
         var up = module.World.CreateObject("v2_up", root);
         var hair = module.World.CreateObject("v2_hair", head);
-        var look = new CustomActor { parts = [new CustomActorPart { groupFlag = "v2_up" }], ornaments = [new CustomActorPart { groupFlag = "v2_hair" }] };
+        // The host's lists may hold nulls: they name no slot.
+        var look = new CustomActor { parts = [null!, new CustomActorPart { groupFlag = "v2_up" }], ornaments = [new CustomActorPart { groupFlag = "v2_hair" }, null!] };
 
         AvatarSkinHelper.ClearPlayerParts(root.transform, look);
 

@@ -55,7 +55,7 @@ public sealed class AnimationTests
 
         Assert.True(local.isAnimationFailed);
         var error = Assert.Single(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Error);
-        Assert.Equal(("Failed to switch animation with condition 99", "Sources/Systems/AnimateSystem"), (error.Message, error.File));
+        Assert.Equal(("Failed to switch animation with condition 99", "Sources/Systems/AnimateSystem", "Execute"), (error.Message, error.File, error.Member));
         Assert.Equal([true], Interactable());
 
         stage.Act(RoomStage.LocalUser, 1);
@@ -144,6 +144,70 @@ public sealed class AnimationTests
         Assert.Same(first, partner.animation.Value);
         Assert.NotSame(own, local.animation.Value);
         Assert.Equal(3u, local.animation.Value.Info.ActionId);
+    }
+
+    [Fact]
+    public void ActionZeroPlaysWithoutTheTableAndEndsWithTheFirstClipThatStartsAfterIt()
+    {
+        using var stage = new RoomStage(new Dictionary<string, string> { ["AnimationTransitions_b_avatar"] = "{}" });
+        var local = stage.Local(Vector3.Zero);
+        var animator = ((Service.VeltraViewController)local.view.Instance).GetComponent<Platform.Engine.Animation.Animator>()!;
+        stage.Frame();
+
+        local.ReplaceAnimation(new AnimationComponent.Animation(new ActionInfo { ActionId = 0 }));
+        local.SetAnimationInitial();
+        stage.Frame();
+        Assert.True(local.isAnimationPlaying);
+        Assert.Equal(0, animator.GetInteger("Interaction"));
+
+        // The idle loop's next start names the record's clip; the end of that loop finishes it.
+        RunUntil(stage, () => local.isAnimationFinished);
+        Assert.Equal("idle", local.animation.Value.ClipName);
+    }
+
+    [Fact]
+    public void BothSourcesFinishingInOneFrameStartBothSuccessorsTogether()
+    {
+        using var stage = new RoomStage();
+        var (local, partner) = Combo(stage);
+
+        local.SetAnimationFinished();
+        partner.SetAnimationFinished();
+        stage.Frame();
+
+        Assert.Equal((101u, true), (local.animation.Value.Info.ActionId, local.isAnimationPlaying));
+        Assert.Equal((101u, true), (partner.animation.Value.Info.ActionId, partner.isAnimationPlaying));
+    }
+
+    [Fact]
+    public void SuccessorsOfAFailedSourceNeverStartAndItsPlayerCanActAgain()
+    {
+        using var stage = new RoomStage();
+        var (local, partner) = Combo(stage);
+        var own = local.animation.Value;
+
+        partner.SetAnimationFailed();
+        local.SetAnimationFinished();
+        stage.Frame(2);
+
+        Assert.Same(own, local.animation.Value);
+        Assert.True(local.isAnimationFinished && partner.isAnimationFailed);
+        stage.Act(Partner, 2);
+        stage.Frame();
+        Assert.Equal((2u, true), (partner.animation.Value.Info.ActionId, partner.isAnimationPlaying));
+    }
+
+    /// <summary>The local player and a partner one unit away, each playing one side of a combo of action 1.</summary>
+    private static (GameEntity Local, GameEntity Partner) Combo(RoomStage stage)
+    {
+        var local = stage.Local(Vector3.Zero);
+        var partner = stage.Remote(Partner, new Vector3(1f, 0f, 0f));
+        RoomStage.Playing(partner, 1);
+        stage.Act(Partner, 1, secondsAgo: 1);
+        stage.Act(RoomStage.LocalUser, 1);
+        stage.Frame();
+        Assert.True(local.isAnimationPlaying && local.animation.Value.Next != null && partner.animation.Value.Next != null);
+        return (local, partner);
     }
 
     [Fact]

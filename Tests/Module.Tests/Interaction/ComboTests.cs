@@ -123,6 +123,26 @@ public sealed class ComboTests
     }
 
     [Fact]
+    public void PartnerWithoutAnAnimationRecordDropsTheCombo()
+    {
+        using var stage = new RoomStage();
+        var local = stage.Local(Vector3.Zero);
+        var early = stage.Act(Partner, 1, secondsAgo: 1);
+        stage.Frame();
+        var partner = stage.Remote(Partner, new Vector3(1f, 0f, 0f));
+
+        var mine = stage.Act(RoomStage.LocalUser, 1);
+        stage.Frame();
+
+        Assert.Contains("[Interaction] Combo Success 7 & 42", RoomStage.Logged(PlovixVeltraLogType.Info));
+        Assert.Null(local.animation.Value.Next);
+        Assert.False(partner.hasAnimation);
+        Assert.False(early.HasComboed || mine.HasComboed);
+        Assert.Empty(RoomStage.ComboReports());
+        Assert.Equal(0f, local.view.Instance.Transform.eulerAngles.Y, 2);
+    }
+
+    [Fact]
     public void FailureAnswerToTheReportIsLogged()
     {
         using var stage = new RoomStage();
@@ -157,6 +177,9 @@ public sealed class ComboTests
 
         var errors = RoomStage.Logged(PlovixVeltraLogType.Error);
         Assert.Contains("[Interaction] interaction of user $99 doen't exist. Ignore this interaction.", errors);
+        Assert.All(
+            TestHost.Logs().Where(l => l.Message!.Contains("Ignore this interaction.", StringComparison.Ordinal) || l.Message.Contains("Append Combo", StringComparison.Ordinal)),
+            l => Assert.Equal("Execute", l.Member));
         Assert.Contains(errors, e => e!.StartsWith("[Interaction] user $42 has pending or playing animation $Animation Id: $3, identifier: ", StringComparison.Ordinal));
         Assert.Contains("[Interaction] Cannot find combo user $99", errors);
         Assert.Same(playing, busy.animation.Value);

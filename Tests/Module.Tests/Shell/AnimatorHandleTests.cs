@@ -40,6 +40,7 @@ public sealed class AnimatorHandleTests
         var handle = VeltraAnimator.Of(View(module, Controller("g_avatar")));
 
         Assert.False(handle.canSwitchAnimation(AnimationConditions.Interaction(5)), name);
+        Assert.DoesNotContain(module.ConsoleLines, l => l.Contains("AnimationTransitions_", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -76,6 +76,11 @@ namespace Materials.AssetManager.Avatar
 
             foreach (var part in parts)
             {
+                if (part == null)
+                {
+                    continue;
+                }
+
                 var low = (part.partName ?? string.Empty) + RoomVariantSuffix;
                 if (await isRemoteAssetExist(low))
                 {
@@ -124,14 +129,15 @@ namespace Materials.AssetManager.Avatar
             return found;
         }
 
+        /// <summary>Whether the catalogue knows every part's key; a part that is null in the host's list has no key.</summary>
         public static async Task<bool> isAllRemoteAssetsExist(List<CustomActorPart> parts)
         {
             var all = true;
             foreach (var part in parts)
             {
-                if (!await isRemoteAssetExist(part.partName))
+                if (!await isRemoteAssetExist(part?.partName))
                 {
-                    Logger.Error("asset is not exist in remote:" + (part.partName ?? string.Empty));
+                    Logger.Error("asset is not exist in remote:" + (part?.partName ?? string.Empty));
                     all = false;
                 }
             }

@@ -128,7 +128,7 @@ namespace Materials.AssetManager.Avatar
 
             foreach (var part in look.parts ?? [])
             {
-                if (DirectChild(parent, part.groupFlag) is { } worn)
+                if (DirectChild(parent, part?.groupFlag) is { } worn)
                 {
                     TakeOff(worn);
                 }
@@ -136,7 +136,7 @@ namespace Materials.AssetManager.Avatar
 
             foreach (var ornament in look.ornaments ?? [])
             {
-                if (GetOrnamentsMountpoint(parent, ornament.groupFlag) is { } mount && DirectChild(mount, ornament.groupFlag) is { } worn)
+                if (ornament != null && GetOrnamentsMountpoint(parent, ornament.groupFlag) is { } mount && DirectChild(mount, ornament.groupFlag) is { } worn)
                 {
                     TakeOff(worn);
                 }

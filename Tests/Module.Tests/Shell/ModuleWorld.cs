@@ -39,8 +39,8 @@ internal sealed class ModuleWorld : IDisposable
          "children":[
           {"name":"nameTxt","components":[{"type":"RectTransform","values":{"size":[200,30]}},
             {"type":"Text","values":{"fontSize":24,"alignment":"MiddleCenter","color":"#FFFFFF"}}]},
-          {"name":"msg","active":false,"position":[0,46,0],
-           "components":[{"type":"RectTransform","values":{"size":[240,40]}},{"type":"Image","values":{"color":[1,1,1,0.9]}},
+          {"name":"msg","active":false,"position":[0,20,0],
+           "components":[{"type":"RectTransform","values":{"size":[240,40],"pivot":[0.5,0]}},{"type":"Image","values":{"color":[1,1,1,0.9]}},
              {"type":"ContentSizeFitter","values":{"horizontalFit":"PreferredSize","verticalFit":"PreferredSize"}},
              {"type":"HorizontalLayoutGroup","values":{"padding":{"left":10,"right":10,"top":4,"bottom":4}}}],
            "children":[{"name":"msgTxt","components":[{"type":"RectTransform"},{"type":"Text","values":{"fontSize":20,"color":"#202020"}}]}]},

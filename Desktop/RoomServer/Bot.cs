@@ -40,6 +40,26 @@ public sealed class Bot
 
     public Vector2 Position { get; private set; }
 
+    /// <summary>Farthest ground distance at which a bot answers a user's action, inside the module's combo reach.</summary>
+    public const float AnswerReach = 2f;
+
+    /// <summary>Whether the bot stands still now (between two walks), so that it can answer an action.</summary>
+    public bool Standing => waitTicks > 0 && answer is null;
+
+    private uint? answer;
+
+    /// <summary>
+    /// Plays <paramref name="action"/> at the next step and stays standing a while, so that it and the user who
+    /// acted beside it play a combo. False when the bot is walking or already answering.
+    /// </summary>
+    public bool Answer(uint action, float seconds)
+    {
+        if (!Standing) return false;
+        answer = action;
+        waitTicks = Math.Max(waitTicks, (int)(3f / seconds));
+        return true;
+    }
+
     /// <summary>Counts one tick; now and then a line the bot says, else null.</summary>
     public string? Chat()
     {
@@ -53,8 +73,15 @@ public sealed class Bot
     }
 
     /// <summary>Advances one tick of <paramref name="seconds"/> and returns the state at <paramref name="tick"/>.</summary>
-    public UserState Step(ulong tick, float seconds)
+    /// <param name="company">A user's place; now and then the bot's next walk ends beside it, so bots meet users.</param>
+    public UserState Step(ulong tick, float seconds, Vector2? company = null)
     {
+        if (answer is { } reply)
+        {
+            answer = null;
+            return RoomMessages.State(UserId, Gender, Position, tick, reply);
+        }
+
         if (waitTicks > 0)
         {
             waitTicks--;
@@ -71,7 +98,9 @@ public sealed class Bot
 
         // Arrived: stand for one to three seconds, sometimes with an action, then head somewhere else.
         Position = target;
-        target = RoomFloor.RandomPoint(random);
+        target = company is { } near && random.Next(3) == 0
+            ? RoomFloor.Clamp(near + new Vector2((float)(random.NextDouble() * 2 - 1), (float)(random.NextDouble() * 2 - 1)) * 1.5f)
+            : RoomFloor.RandomPoint(random);
         waitTicks = (int)((1 + random.NextDouble() * 2) / seconds);
         var roll = random.Next(6);
         uint? action = roll switch { 0 => 1, 1 => 2, 2 => 3, 3 => Jump, _ => null };

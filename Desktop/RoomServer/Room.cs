@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Quenfo.Vorsa;
 
@@ -117,8 +118,32 @@ public sealed class Room
             }
             else
             {
-                client.Reported.Add(RoomMessages.State(client.UserId, client.Gender, client.Position, at, command.Action.ActionInfo[0].ActionId));
+                var action = command.Action.ActionInfo[0].ActionId;
+                client.Reported.Add(RoomMessages.State(client.UserId, client.Gender, client.Position, at, action));
+                AnswerNear(client, action);
             }
+        }
+    }
+
+    /// <summary>The nearest standing bot within reach answers one of the actions 1 to 3 with the same action.</summary>
+    private void AnswerNear(RoomClient client, uint action)
+    {
+        if (action is < 1 or > 3) return;
+        Bot? nearest = null;
+        var best = Bot.AnswerReach;
+        foreach (var bot in bots)
+        {
+            var distance = Vector2.Distance(bot.Position, client.Position);
+            if (bot.Standing && distance <= best)
+            {
+                nearest = bot;
+                best = distance;
+            }
+        }
+
+        if (nearest?.Answer(action, TickSeconds) == true)
+        {
+            Say(RoomLogLevel.Info, "bot {0} answers action {1} of user {2}", nearest.UserId, action, client.UserId);
         }
     }
 
@@ -129,9 +154,10 @@ public sealed class Room
         {
             tick++;
             var states = new List<UserState>(bots.Count + clients.Count);
+            Vector2? company = clients.Count > 0 ? clients[random.Next(clients.Count)].Position : null;
             foreach (var bot in bots)
             {
-                states.Add(bot.Step(tick, TickSeconds));
+                states.Add(bot.Step(tick, TickSeconds, company));
                 if (bot.Chat() is { } line)
                 {
                     var notice = BotChat.Notice(bot.UserId, line);

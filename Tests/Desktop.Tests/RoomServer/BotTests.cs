@@ -31,4 +31,48 @@ public sealed class BotTests
         Assert.Subset(new HashSet<uint> { 1, 2, 3, Bot.Jump }, actions);
         Assert.All(states.Where(s => s.Action.ActionInfo.Count > 0), s => Assert.Single(s.Action.ActionInfo));
     }
+
+    [Fact]
+    public void A_standing_bot_answers_an_action_at_its_next_step_and_stays_for_the_combo_while_a_walking_one_does_not()
+    {
+        var bot = new Bot(101, 0, new Random(3));
+        var tick = 0UL;
+        while (!bot.Standing) bot.Step(++tick, Room.TickSeconds);
+
+        Assert.True(bot.Answer(2, Room.TickSeconds));
+        Assert.False(bot.Answer(3, Room.TickSeconds)); // one answer at a time
+        var reply = bot.Step(++tick, Room.TickSeconds);
+        Assert.Equal([2u], reply.Action.ActionInfo.Select(a => a.ActionId));
+
+        var place = RoomMessages.Ground(reply.Action.PositionInfo);
+        var after = Enumerable.Range(0, (int)(3f / Room.TickSeconds) - 1).Select(_ => bot.Step(++tick, Room.TickSeconds)).ToList();
+        Assert.All(after, s => Assert.Equal(place, RoomMessages.Ground(s.Action.PositionInfo)));
+        Assert.All(after, s => Assert.Empty(s.Action.ActionInfo));
+
+        var before = bot.Position;
+        while (bot.Position == before || bot.Standing)
+        {
+            before = bot.Position;
+            bot.Step(++tick, Room.TickSeconds);
+        }
+
+        Assert.False(bot.Answer(1, Room.TickSeconds)); // walking again
+    }
+
+    [Fact]
+    public void Given_a_users_place_a_bot_now_and_then_ends_its_walk_beside_it()
+    {
+        var bot = new Bot(101, 1, new Random(5));
+        var user = new Vector2(2f, 3f);
+        var stops = new List<Vector2>();
+        for (var t = 1UL; t <= 120 * 50; t++)
+        {
+            var wasStanding = bot.Standing;
+            bot.Step(t, Room.TickSeconds, user);
+            if (!wasStanding && bot.Standing) stops.Add(bot.Position);
+        }
+
+        Assert.Contains(stops, p => Vector2.Distance(p, user) <= Bot.AnswerReach);
+        Assert.Contains(stops, p => Vector2.Distance(p, user) > 2 * Bot.AnswerReach);
+    }
 }

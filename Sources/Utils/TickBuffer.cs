@@ -30,7 +30,10 @@ namespace Utils
 
         public bool IsStreaming => _isStreaming;
 
-        /// <summary>Files <paramref name="element"/> after every element of its tick or less; stale and delivered ticks are ignored.</summary>
+        /// <summary>
+        /// Files <paramref name="element"/> after every element of its tick or less, then drops the oldest beyond
+        /// the maximum; stale and delivered ticks are ignored.
+        /// </summary>
         public void Put(T element)
         {
             ArgumentNullException.ThrowIfNull(element);
@@ -40,20 +43,20 @@ namespace Utils
                 return;
             }
 
-            for (var i = 0; i < _elements.Count; i++)
+            var index = _elements.Count;
+            while (index > 0 && _elements[index - 1].TickNumber > tick)
             {
-                if (_elements[i].TickNumber > tick)
-                {
-                    _elements.Insert(i, element);
-                    return;
-                }
+                index--;
             }
 
-            _elements.Add(element);
+            _elements.Insert(index, element);
+
+            // Late ticks filed into the middle count against the bound too: otherwise each one would stay as one
+            // more step of delay, and a flood of them would grow the list without end.
             if (_elements.Count > _maximumBufferCount)
             {
                 Logger.Warn(string.Format(CultureInfo.InvariantCulture, "[TickBuffer{0}] Buffer overflow. Dropping old element", _identifier));
-                _elements.RemoveAt(0);
+                _elements.RemoveRange(0, _elements.Count - (int)_maximumBufferCount);
             }
         }
 

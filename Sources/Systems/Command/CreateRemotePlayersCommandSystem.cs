@@ -60,31 +60,32 @@ namespace Plovix.Room
             }
         }
 
+        // Its log lines name Execute, the step that creates the players.
         private void Create(UserState? state)
         {
             if (state?.Action == null)
             {
-                Logger.Error("avatar's action is empty!");
+                Logger.Error("avatar's action is empty!", member: nameof(Execute));
                 return;
             }
 
             var info = state.PlayerInfo;
             if (info == null)
             {
-                Logger.Error("[CreateRemotePlayersCommandSystem] remote player state without player info, skipped");
+                Logger.Error("[CreateRemotePlayersCommandSystem] remote player state without player info, skipped", member: nameof(Execute));
                 return;
             }
 
             if (_contexts.game.PlayerEntity(info.UserId) != null)
             {
-                Logger.Error(string.Format(CultureInfo.InvariantCulture, "Player {0} is already created!", info.UserId));
+                Logger.Error(string.Format(CultureInfo.InvariantCulture, "Player {0} is already created!", info.UserId), member: nameof(Execute));
                 return;
             }
 
             var position = state.Action.PositionInfo;
             if (position == null)
             {
-                Logger.Error(string.Format(CultureInfo.InvariantCulture, "[CreateRemotePlayersCommandSystem] remote player {0} has no position, skipped", info.UserId));
+                Logger.Error(string.Format(CultureInfo.InvariantCulture, "[CreateRemotePlayersCommandSystem] remote player {0} has no position, skipped", info.UserId), member: nameof(Execute));
                 return;
             }
 
@@ -107,7 +108,8 @@ namespace Plovix.Room
                 state.SeqId,
                 spawn.X,
                 spawn.Y,
-                spawn.Z));
+                spawn.Z),
+                member: nameof(Execute));
             _contexts.network.CreateEntity().AddRequestAvatar(info);
         }
     }

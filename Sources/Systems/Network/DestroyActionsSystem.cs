@@ -3,10 +3,10 @@ using Platform.Ecs;
 namespace Plovix.Network
 {
     /// <summary>
-    /// Ends every action entity at the frame's late cleanup. The room's tear-down ends them too, so actions
-    /// made for one room never reach the next.
+    /// Ends every action entity at the frame's late cleanup. The room's tear-down leaves them: some belong to
+    /// the avatar scene and the load-resources group, which go on running without the room.
     /// </summary>
-    public sealed class DestroyActionsSystem : ICleanupSystem, ITearDownSystem
+    public sealed class DestroyActionsSystem : ICleanupSystem
     {
         private readonly ActionContext _action;
 
@@ -17,7 +17,5 @@ namespace Plovix.Network
         }
 
         public void Cleanup() => _action.DestroyAllEntities();
-
-        public void TearDown() => Cleanup();
     }
 }

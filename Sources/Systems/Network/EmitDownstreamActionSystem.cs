@@ -8,7 +8,7 @@ namespace Plovix.Network
     /// <summary>
     /// Turns each newly parsed room message into action entities by its case: remote states to synchronise,
     /// the initial room data (the local user, then everyone else), or a user's enter or leave. The actions
-    /// hold the parsed objects themselves.
+    /// hold the parsed objects themselves. Its log lines name Execute, the step they belong to.
     /// </summary>
     public sealed class EmitDownstreamActionSystem : ReactiveSystem<NetworkEntity>
     {
@@ -65,7 +65,7 @@ namespace Plovix.Network
             if (state.UserState == null)
             {
                 // Without the local user's state there is no local player to make; the others still enter.
-                Logger.Error("initial room data carries no state of the local user; no local player is created");
+                Logger.Error("initial room data carries no state of the local user; no local player is created", member: nameof(Execute));
             }
             else
             {
@@ -94,7 +94,7 @@ namespace Plovix.Network
 
                     break;
                 default:
-                    Logger.Error(string.Format(CultureInfo.InvariantCulture, "Unexpected value of WorldEvents.EventType {0}", events.EventType));
+                    Logger.Error(string.Format(CultureInfo.InvariantCulture, "Unexpected value of WorldEvents.EventType {0}", events.EventType), member: nameof(Execute));
                     break;
             }
         }

@@ -149,4 +149,25 @@ public sealed class MembershipTests
             Assert.Null(room.Game.localPlayerEntity);
         }
     }
+
+    public static TheoryData<string, SyncScMessage, PlovixVeltraLogType, string, string> StepLines => new()
+    {
+        { "unknown event", new SyncScMessage { WorldEvents = new WorldEvents { EventType = 3 } }, PlovixVeltraLogType.Error, "Unexpected value of WorldEvents.EventType 3", "Sources/Systems/Network/EmitDownstreamActionSystem" },
+        { "no action", Initial(State(7, 1, Vector3.Zero), new UserState { PlayerInfo = new PlayerInfo { UserId = 30 } }), PlovixVeltraLogType.Error, "avatar's action is empty!", "Sources/Systems/Command/CreateRemotePlayersCommandSystem" },
+        { "already created", Initial(State(7, 1, Vector3.Zero), State(7, 1, Vector3.Zero)), PlovixVeltraLogType.Error, "Player 7 is already created!", "Sources/Systems/Command/CreateRemotePlayersCommandSystem" },
+        { "spawn", Enter(State(30, 4, Vector3.One)), PlovixVeltraLogType.Info, "spawn remote player uid:30 [Tick0] with location x:1, y:1, z:1", "Sources/Systems/Command/CreateRemotePlayersCommandSystem" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StepLines))]
+    public void TheStepsLogLinesNameTheirFileAndExecute(string name, SyncScMessage message, PlovixVeltraLogType level, string text, string file)
+    {
+        using var room = new RoomWorld();
+
+        room.Deliver(message);
+        room.Run();
+
+        var line = Assert.Single(TestHost.Logs(), l => l.Message == text);
+        Assert.True((level, file, "Execute") == (line.Level, line.File, line.Member), $"{name}: {line.Level} {line.File} {line.Member}");
+    }
 }

@@ -74,4 +74,19 @@ public sealed class RoomTearDownTests
         Assert.Null(room.Game.localPlayerEntity);
         Assert.Null(room.Game.globalEventListenerEntity);
     }
+
+    [Fact]
+    public void StoppingTheRoomKeepsTheAvatarScenesWaitingLoad()
+    {
+        using var room = new RoomWorld();
+        room.Module.Entry.ChangeScene(2);
+        room.Run();
+
+        // The host loads the avatar and stops the room before the next frame: the load is the avatar scene's, not the room's.
+        room.Module.Scene.AvatarMessageReceiver.OnAvatarLoadMessageReceive("{\"gender\":1}", "cb");
+        room.Link(3);
+        room.Run();
+
+        Assert.True(room.Game.localAvatarEntity!.hasView);
+    }
 }

@@ -107,10 +107,10 @@ public sealed class TickBufferTests
     }
 
     [Fact]
-    public void AnAppendPastTheMaximumWarnsWithTheUserAndDropsTheOldestButAnInsertDoesNot()
+    public void AFilingPastTheMaximumWarnsWithTheUserAndDropsTheOldestWhereverTheTickGoes()
     {
         TestHost.Reset();
-        var buffer = new TickBuffer<UserState>(User, 20, 15);
+        var buffer = new TickBuffer<UserState>(User, 1, 15);
         for (ulong tick = 1; tick <= 16; tick++)
         {
             if (tick != 8)
@@ -119,19 +119,37 @@ public sealed class TickBufferTests
             }
         }
 
-        // Fifteen elements; the late 8 goes into the middle without a length check.
-        buffer.Put(Move(8));
-        Assert.Equal(16, buffer.Count);
+        Assert.Equal(15, buffer.Count);
         Assert.Empty(TestHost.Logs());
 
+        // Appended at the end, and filed late into the middle: either way the oldest goes.
         buffer.Put(Move(17));
+        buffer.Put(Move(8));
 
-        var warning = Assert.Single(TestHost.Logs());
-        Assert.Equal(
+        Assert.Equal(2, TestHost.Logs().Count);
+        Assert.All(TestHost.Logs(), warning => Assert.Equal(
             (PlovixVeltraLogType.Warn, "[TickBuffer7] Buffer overflow. Dropping old element", "Sources/Utils/TickBuffer", "Put"),
-            (warning.Level, warning.Message, warning.File, warning.Member));
-        Assert.Equal(16, buffer.Count);
-        buffer.Put(Move(1));
-        Assert.Equal(17, buffer.Count);
+            (warning.Level, warning.Message, warning.File, warning.Member)));
+        Assert.Equal(15, buffer.Count);
+        var heads = new List<ulong>();
+        while (buffer.Count > 0)
+        {
+            heads.Add(buffer.Get()[0].SeqId);
+        }
+
+        Assert.Equal(Enumerable.Range(3, 15).Select(t => (ulong)t), heads);
+    }
+
+    [Fact]
+    public void AFloodOfLateTicksNeverGrowsTheBufferPastItsMaximum()
+    {
+        var buffer = Filled(20, 15, Enumerable.Range(100, 15).Select(t => Move((ulong)t)).ToArray());
+
+        for (var i = 0; i < 1000; i++)
+        {
+            buffer.Put(Move(99));
+        }
+
+        Assert.Equal(15, buffer.Count);
     }
 }

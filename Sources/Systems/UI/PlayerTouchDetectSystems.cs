@@ -22,6 +22,9 @@ public sealed class PlayerTouchDetectSystems : IExecuteSystem
     /// <summary>The last touch-down position; it survives across taps.</summary>
     private Vector2 _touchDown;
 
+    /// <summary>The lifted touches last looked at; while the input is held they stay in the input context.</summary>
+    private Vector2[]? _handledUps;
+
     public PlayerTouchDetectSystems(Contexts contexts, IRaycastService raycastService)
     {
         _contexts = contexts;
@@ -43,10 +46,14 @@ public sealed class PlayerTouchDetectSystems : IExecuteSystem
             return;
         }
 
-        if (touch.TouchUpPositions is not { Length: > 0 } ups)
+        if (touch.TouchUpPositions is not { Length: > 0 } ups || ReferenceEquals(ups, _handledUps))
         {
             return;
         }
+
+        // While the input lock holds or the avatar scene is shown, nothing writes the input context, so the
+        // same lifted touch would be a new tap in every frame.
+        _handledUps = ups;
 
         if (_touchDown.LengthSquared() <= Epsilon * Epsilon)
         {

@@ -81,6 +81,29 @@ public sealed class TapTests
     }
 
     [Fact]
+    public void ATapIsReportedOnceThoughTheInputLockComesRightAfterIt()
+    {
+        using var room = RoomWithTwo();
+        var at = Screen(room, room.Remote(8).view.Instance.Transform.position + new Vector3(0f, 1f, 0f));
+        room.Module.Fingers.Press(0, at);
+        room.Run();
+        room.Module.Fingers.Release(0);
+        room.Run();
+
+        // The lock comes in the frame the finger lifts: the room's input system then writes nothing, and
+        // that frame's lifted touch stays in the input context.
+        room.Module.Input.Enable = false;
+        room.Run(3);
+        Assert.Equal(["8"], Selected());
+
+        // Once the input flows again, a new tap is reported.
+        room.Module.Input.Enable = true;
+        room.Run();
+        Tap(room, Screen(room, room.Remote(8).view.Instance.Transform.position + new Vector3(0f, 1f, 0f)));
+        Assert.Equal(["8", "8"], Selected());
+    }
+
+    [Fact]
     public void AViewWithoutAUserIdentifierAndARoomWithoutALocalPlayerIgnoreTaps()
     {
         using var room = new RoomWorld();

@@ -37,20 +37,6 @@ namespace Utils
             }).ToArray();
         }
 
-        /// <summary>Asks for the single user 123 (gender 0); the answer is walked and left unused.</summary>
-        public static void TestSendRequestAvatars()
-        {
-            SendRequestAvatars(
-                [new PlayerInfo { UserId = 123, Gender = 0 }],
-                response =>
-                {
-                    foreach (var _ in response.avatars ?? [])
-                    {
-                    }
-                },
-                error => Logger.Error(string.Format(CultureInfo.InvariantCulture, "failure response, {0}, {1}", error.code, error.message)));
-        }
-
         /// <summary>Answers a look request as a host would: each user named "{id}_testname" in a fixed girl's or boy's look.</summary>
         public static void MockAvatars(List<PlayerInfo> infos, string callbackIdentifier)
         {

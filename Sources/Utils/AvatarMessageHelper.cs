@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Text.Json;
 using Model;
 using NativeBridge.Message;
+using Quenfo.Vorsa;
 
 namespace Utils
 {
-    /// <summary>Reading looks and parts from the host's JSON.</summary>
+    /// <summary>Reading looks and parts from the host's JSON, and the test request, whose log line names this file.</summary>
     public static partial class AvatarMessageHelper
     {
         /// <summary>
@@ -50,6 +52,20 @@ namespace Utils
             {
                 return null;
             }
+        }
+
+        /// <summary>Asks for the single user 123 (gender 0); the answer is walked and left unused.</summary>
+        public static void TestSendRequestAvatars()
+        {
+            SendRequestAvatars(
+                [new PlayerInfo { UserId = 123, Gender = 0 }],
+                response =>
+                {
+                    foreach (var _ in response.avatars ?? [])
+                    {
+                    }
+                },
+                error => Logger.Error(string.Format(CultureInfo.InvariantCulture, "failure response, {0}, {1}", error.code, error.message)));
         }
     }
 }

@@ -157,6 +157,20 @@ public sealed class LookRequestTests
     }
 
     [Fact]
+    public void TheTestRequestAsksForUser123AndLogsItsFailure()
+    {
+        using var room = new RoomWorld();
+
+        Utils.AvatarMessageHelper.TestSendRequestAvatars();
+        var (callback, users) = LookRequests().Single();
+        Assert.Equal([("123", 0)], users);
+        NativeMessageSender.HandleFailureMessage(callback + ":{\"code\":7,\"message\":\"no\"}");
+
+        var line = Assert.Single(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Error);
+        Assert.Equal(("failure response, 7, no", "Sources/Utils/AvatarMessageHelper", "TestSendRequestAvatars"), (line.Message, line.File, line.Member));
+    }
+
+    [Fact]
     public void TheStandInHostAnswersWithTestNamesAndSampleLooks()
     {
         var (room, callback) = RoomOfFour();

@@ -6,7 +6,7 @@ using Quenfo.Vorsa;
 
 namespace Utils
 {
-    /// <summary>Asking the host for room players' nicknames and looks (message 101), and two test entries.</summary>
+    /// <summary>Asking the host for room players' nicknames and looks (message 101), and a stand-in host's answer.</summary>
     public static partial class AvatarMessageHelper
     {
         private const string GirlLook =

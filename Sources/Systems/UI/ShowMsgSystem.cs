@@ -48,6 +48,12 @@ public sealed class ShowMsgSystem : IExecuteSystem
             var text = view.msgText;
             var bubble = text.transform.parent?.sceneObject;
             var message = TextBounds.Cut(player.showMsg.msg, MaxMessageLength);
+            if (!ReferenceEquals(message, player.showMsg.msg))
+            {
+                // Keep the cut text only: it is not cut again each frame, and the host's long text is let go.
+                player.showMsg.msg = message;
+            }
+
             if (view.currentTime == 0f && bubble != null)
             {
                 _contexts.game.CreateEntity().AddActive(bubble, true);

@@ -110,6 +110,7 @@ public sealed class ChatBubbleTests
         Chat(8, new string('x', 499) + "\U0001F600" + new string('y', 100_000));
         room.Run();
         Assert.Equal(new string('x', 499), player.uIBar.msgText.text);
+        Assert.Equal(new string('x', 499), player.showMsg.msg);
         Assert.False(player.uIBar.msgText.supportRichText);
 
         Chat(8, "first line\nsecond line");

@@ -45,6 +45,13 @@ public sealed class ShowMsgSystem : IExecuteSystem
         foreach (var player in _bubbles.GetEntities())
         {
             var view = player.msgView;
+            var moved = !ReferenceEquals(view.msgText, player.uIBar.msgText);
+            if (moved)
+            {
+                // A gender change replaced the view and its bar: the bubble goes on, on the new bar, for the rest of its time.
+                view.msgText = player.uIBar.msgText;
+            }
+
             var text = view.msgText;
             var bubble = text.transform.parent?.sceneObject;
             var message = TextBounds.Cut(player.showMsg.msg, MaxMessageLength);
@@ -54,7 +61,7 @@ public sealed class ShowMsgSystem : IExecuteSystem
                 player.showMsg.msg = message;
             }
 
-            if (view.currentTime == 0f && bubble != null)
+            if ((view.currentTime == 0f || moved) && bubble != null)
             {
                 _contexts.game.CreateEntity().AddActive(bubble, true);
             }

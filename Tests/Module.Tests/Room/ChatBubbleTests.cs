@@ -68,6 +68,30 @@ public sealed class ChatBubbleTests
         Assert.False(Shown(player));
     }
 
+    [Fact]
+    public void ABubbleMovesToTheNewBarWhenAGenderChangeReplacesTheViewAndKeepsItsTime()
+    {
+        var (room, player) = RoomWithBars();
+        using var _ = room;
+        Chat(8, "still here");
+        room.Run(100);
+        var oldBar = player.uIBar.transform;
+
+        CommandText.Dispatch("10210:{\"payload\":{\"avatarInfos\":[{\"userId\":\"8\",\"gender\":0}]},\"callbackIdentifier\":\"u\"}");
+        room.Run(4);
+
+        Assert.NotSame(oldBar, player.uIBar.transform);
+        Assert.True(Shown(player));
+        Assert.Equal("still here", player.uIBar.msgText.text);
+
+        // The 5 s run on from the 2 s shown on the old bar.
+        room.Run(140);
+        Assert.True(Shown(player));
+        room.Run(20);
+        Assert.False(Shown(player));
+        Assert.False(player.hasMsgView);
+    }
+
     public static TheoryData<string, string, bool> Widths => new()
     {
         // At the bar's size 20 a letter "a" is 11 units wide, an "i" 5 and a full-width character 20.

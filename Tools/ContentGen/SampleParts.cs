@@ -69,9 +69,9 @@ public static class SampleParts
     {
         yield return Piece.Cylinder(Neck, [0, 0.03f, 0], [0.11f, 0.05f, 0.11f], low ? LowSegments : RoundSegments);
         // The head box holds the body's head and eyes: x 0.14, y -0.04 to 0.28, z 0.145 on each side.
-        yield return Piece.Box(Head, [0, 0.12f, 0], v == 2 ? [0.3f, 0.32f, 0.29f] : [0.28f, girl ? 0.32f : 0.33f, 0.29f]);
+        yield return Piece.Box(Head, [0, 0.12f, 0], v == 2 ? [0.29f, 0.32f, 0.29f] : [0.28f, girl ? 0.32f : 0.33f, 0.29f]);
         var front = 0.151f;
-        foreach (var eye in Piece.Pair(Piece.Box(Head, [-0.055f, 0.15f, front], [0.045f, girl ? 0.055f : 0.04f, 0.012f], 1))) yield return eye;
+        foreach (var eye in Piece.Pair(Piece.Box(Head, [-0.055f, 0.15f, front], [0.045f, girl ? 0.055f : 0.04f, 0.012f], 1, Dark))) yield return eye;
         if (low) yield break;
         if (v == 2) yield return Piece.Box(Head, [0, 0.1f, 0.16f], [0.045f, 0.05f, 0.04f]);
         if (v == 3) foreach (var ear in Piece.Pair(Piece.Box(Head, [-0.155f, 0.12f, 0], [0.05f, 0.08f, 0.06f]))) yield return ear;
@@ -120,21 +120,21 @@ public static class SampleParts
     {
         // The shoe holds the body's foot (x 0.05, y -0.05 to 0.01, z -0.06 to 0.16).
         foreach (var p in Piece.Pair(Piece.Box(LFoot, [0, -0.02f, 0.05f], [0.13f, 0.09f, 0.26f]))) yield return p;
-        if (v == 2) foreach (var p in Piece.Pair(Piece.Box(LFoot, [0, -0.05f, 0.05f], [0.145f, 0.03f, 0.275f], 1))) yield return p;
+        if (v == 2) foreach (var p in Piece.Pair(Piece.Box(LFoot, [0, -0.055f, 0.05f], [0.145f, 0.03f, 0.275f], 1))) yield return p;
     }
 
     private static IEnumerable<Piece> Hair(int v, bool girl, bool low)
     {
         // Pieces relative to the head bone it is mounted on, around the head part's box (x 0.14, y -0.04 to
         // 0.28, z 0.145): a cap on top, hair behind the head and at its sides, nothing before the face.
-        yield return Piece.Box("", [0, 0.29f, -0.005f], [0.31f, 0.06f, 0.32f]);
+        yield return Piece.Box("", [0, 0.29f, -0.005f], [0.32f, 0.06f, 0.32f]);
         var longBack = girl && v != 2;
         var (bottom, top) = (girl ? -0.06f : 0.08f, 0.29f);
-        yield return Piece.Box("", [0, (bottom + top) / 2, -0.165f], [0.3f, top - bottom, 0.05f]);
+        yield return Piece.Box("", [0, (bottom + top) / 2, -0.165f], [0.31f, top - bottom, 0.05f]);
         if (low) yield break;
         foreach (var p in Piece.Pair(Piece.Box("", [-0.15f, 0.2f, -0.04f], [0.05f, 0.14f, 0.19f]))) yield return p;
         if (longBack) yield return Piece.Box("", [0, 0f, -0.21f], [0.14f, 0.3f, 0.06f]);
-        if (v == 2) yield return Piece.Box("", [0, 0.3f, 0f], [0.324f, 0.025f, 0.34f], 1);
+        if (v == 2) yield return Piece.Box("", [0, 0.3f, 0f], [0.334f, 0.025f, 0.34f], 1);
         if (v == 3) yield return Piece.Cylinder("", [0, 0.34f, -0.03f], [0.12f, 0.04f, 0.12f], LowSegments);
     }
 }

@@ -82,13 +82,17 @@ public static class SampleParts
     {
         // The torso holds the body's chest (x 0.18, y 0.01 to 0.43, z 0.105) and the tops of its upper arms.
         var width = girl ? 0.4f : 0.42f;
-        yield return Piece.Box(Spine, [0, v == 3 ? 0.21f : 0.22f, 0], [width, v == 3 ? 0.48f : 0.46f, 0.25f]);
+        var (centre, height) = v == 3 ? (0.21f, 0.48f) : (0.22f, 0.46f);
+        yield return Piece.Box(Spine, [0, centre, 0], [width, height, 0.25f]);
         // Sleeves hold the upper arms (radius 0.045, down to 0.265): long ones (1, 3) the forearms too, short
         // ones (2) leave the body's own forearms and hands bare.
         foreach (var p in Piece.Pair(Piece.Box(LUpperArm, [0, -0.13f, 0], [0.12f, 0.3f, 0.12f]))) yield return p;
         if (v != 2) foreach (var p in Piece.Pair(Piece.Box(LForearm, [0, -0.12f, 0], [0.105f, 0.28f, 0.105f]))) yield return p;
         if (low) yield break;
         yield return Piece.Box(Spine, [0, 0.46f, 0], [width * 0.55f, 0.03f, 0.2f], 1);
+        // A hem round the bottom and cuffs on long sleeves, in the trim, standing a little proud of the cloth.
+        yield return Piece.Box(Spine, [0, centre - height / 2 + 0.005f, 0], [width + 0.012f, 0.03f, 0.262f], 1);
+        if (v != 2) foreach (var p in Piece.Pair(Piece.Box(LForearm, [0, -0.25f, 0], [0.115f, 0.03f, 0.115f], 1))) yield return p;
         if (v == 3) yield return Piece.Box(Spine, [0, 0.21f, 0.132f], [0.03f, 0.44f, 0.01f], 1);
         if (v == 1) yield return Piece.Box(Spine, [0, 0.27f, 0.132f], [0.12f, 0.1f, 0.01f], 1);
     }
@@ -111,6 +115,7 @@ public static class SampleParts
         var bareCalf = skirt || (!girl && v == 3);
         foreach (var p in Piece.Pair(Leg(LThigh, [0.16f, 0.44f, 0.16f], bareThigh))) yield return p;
         foreach (var p in Piece.Pair(Leg(LCalf, [0.14f, 0.43f, 0.14f], bareCalf))) yield return p;
+        if (!low && !bareCalf) foreach (var p in Piece.Pair(Piece.Box(LCalf, [0, -0.385f, 0], [0.15f, 0.04f, 0.15f], 0, "#C8C8C8"))) yield return p;
     }
 
     private static Piece Leg(string bone, float[] size, bool bare) =>

@@ -7,8 +7,8 @@ namespace Content.Tests;
 
 /// <summary>
 /// How the sample parts sit on the player templates' plain body, in the rest pose: a part covers the body's
-/// pieces it is worn over with a margin, no two surfaces lie on one another (they would fight for depth),
-/// the hair keeps clear of the face, and a dressed figure stays light.
+/// pieces it is worn over with a margin, no two surfaces lie on one another (they would fight for depth)
+/// in any mix of parts, the hair keeps clear of the face, and a dressed figure stays light.
 /// </summary>
 public sealed class SamplePartFitTests
 {
@@ -45,30 +45,42 @@ public sealed class SamplePartFitTests
     }
 
     [Theory]
-    [MemberData(nameof(Looks))]
-    public void No_flat_face_of_a_part_lies_on_another_face_of_the_dressed_figure(string gender, int variant, bool low)
+    [InlineData("b")]
+    [InlineData("g")]
+    public void No_flat_face_of_a_part_lies_on_a_face_of_the_body_or_of_any_part_worn_with_it(string gender)
     {
-        var worn = Worn(gender, variant, low);
-        var all = worn.Concat(BodyPieces(gender)).ToList();
-        foreach (var a in worn)
-            foreach (var b in all.Where(b => !ReferenceEquals(a, b)))
-                foreach (var (axis, sign) in Faces)
-                    Assert.False(FacesMeet(a, b, axis, sign), a.name + " and " + b.name + " share a face plane in " + Look(gender, variant, low));
+        // Looks mix any variants of the slots, so every part meets every part of the other slots.
+        var parts = PartsOf(gender);
+        var body = BodyPieces(gender);
+        foreach (var (key, pieces) in parts)
+        {
+            var others = parts.Where(p => Slot(p.key) != Slot(key)).SelectMany(p => p.pieces).Concat(body).Concat(pieces).ToList();
+            foreach (var a in pieces)
+                foreach (var b in others.Where(b => !ReferenceEquals(a, b)))
+                    foreach (var (axis, sign) in Faces)
+                        Assert.False(FacesMeet(a, b, axis, sign), a.name + " and " + b.name + " share a face plane");
+        }
     }
 
     [Theory]
-    [MemberData(nameof(Looks))]
-    public void The_hair_stays_behind_the_face_so_the_eyes_show_from_the_front(string gender, int variant, bool low)
+    [InlineData("b")]
+    [InlineData("g")]
+    public void No_hair_covers_the_eyes_of_any_head_seen_from_the_front(string gender)
     {
-        var hair = Worn(gender, variant, low).Where(p => p.name.StartsWith("v2_hair", StringComparison.Ordinal)).ToList();
-        var eyes = Worn(gender, variant, low).Where(p => p.name.StartsWith("v2_head", StringComparison.Ordinal) && p.material == 1).ToList();
-        Assert.Equal(2, eyes.Count);
-        foreach (var eye in eyes)
-            foreach (var piece in hair)
+        var parts = PartsOf(gender);
+        var heads = parts.Where(p => Slot(p.key) == "v2_head").ToList();
+        foreach (var (key, hair) in parts.Where(p => Slot(p.key) == "v2_hair"))
+            foreach (var (head, pieces) in heads)
             {
-                // Seen from the front (+Z) a hair piece may not cover the eye's outline.
-                var covers = Overlap(piece, eye, 0) && Overlap(piece, eye, 1) && piece.max.Z > eye.min.Z;
-                Assert.False(covers, piece.name + " hides an eye in " + Look(gender, variant, low));
+                var eyes = pieces.Where(p => p.material == 1).ToList();
+                Assert.Equal(2, eyes.Count);
+                foreach (var eye in eyes)
+                    foreach (var piece in hair)
+                    {
+                        // Seen from the front (+Z) a hair piece may not reach over the eye's outline.
+                        var covers = Overlap(piece, eye, 0) && Overlap(piece, eye, 1) && piece.max.Z > eye.min.Z;
+                        Assert.False(covers, piece.name + " hides an eye of " + head);
+                    }
             }
     }
 
@@ -102,16 +114,24 @@ public sealed class SamplePartFitTests
     private static List<Placed> Worn(string gender, int variant, bool low)
     {
         var parts = SampleParts.All().ToDictionary(p => p.key, p => p.template);
-        var placed = new List<Placed>();
-        foreach (var slot in Slots)
-        {
-            var key = SampleParts.Key(slot, gender, slot == "v2_shoes" ? Math.Min(variant, 2) : variant) + (low && slot != "v2_shoes" ? "_low" : "");
-            var renderer = Renderer(JsonNode.Parse(parts[key])!);
-            var bones = renderer["bones"]!.AsArray().Select(b => BoneOf(b!["ref"]!.GetValue<string>(), Skeleton.Head)).ToList();
-            placed.AddRange(renderer["pieces"]!.AsArray().Select(p => Placed.Of(key, p!, bones)));
-        }
-        return placed;
+        return Slots.SelectMany(slot => Pieces(SampleParts.Key(slot, gender, slot == "v2_shoes" ? Math.Min(variant, 2) : variant) + (low && slot != "v2_shoes" ? "_low" : ""), parts)).ToList();
     }
+
+    /// <summary>Every part of one skeleton with its pieces placed in the rest pose.</summary>
+    private static List<(string key, List<Placed> pieces)> PartsOf(string gender)
+    {
+        var parts = SampleParts.All().ToDictionary(p => p.key, p => p.template);
+        return parts.Keys.Where(k => k.Contains("_" + gender + "_", StringComparison.Ordinal)).Select(k => (k, Pieces(k, parts))).ToList();
+    }
+
+    private static List<Placed> Pieces(string key, IReadOnlyDictionary<string, string> templates)
+    {
+        var renderer = Renderer(JsonNode.Parse(templates[key])!);
+        var bones = renderer["bones"]!.AsArray().Select(b => BoneOf(b!["ref"]!.GetValue<string>(), Skeleton.Head)).ToList();
+        return renderer["pieces"]!.AsArray().Select(p => Placed.Of(key, p!, bones)).ToList();
+    }
+
+    private static string Slot(string key) => key[..key.IndexOf('_', 3)];
 
     private static List<Placed> BodyPieces(string gender)
     {

@@ -59,9 +59,10 @@ public static class SampleParts
 
     private static string HairColor(int v) => v switch { 1 => "#3A2A1E", 2 => "#C89A4A", _ => "#151515" };
 
-    // Sizes clear the base body's pieces by at least this on every side they cover (about 1.5 cm), so that no
-    // surface of a part lies on one of the body's and the body never shows through where a part is worn.
-    // Round pieces of the body are covered by boxes or by cylinders whose flat sides clear them.
+    // Sizes clear the player templates' body pieces by about 1.5 cm on every side they cover, so that no
+    // surface of a part lies on one of the body's and the body never shows through where a part is worn;
+    // parts worn together keep their faces apart too. The body's round pieces are covered by boxes, or by
+    // cylinders whose flat sides (12 around, 8 in the room) still clear them.
     private const int RoundSegments = 12;
     private const int LowSegments = 8;
 

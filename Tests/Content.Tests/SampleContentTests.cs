@@ -104,9 +104,9 @@ public sealed class SampleContentTests
                 // Body parts rebind by bone name: every bone is one of the skeleton's.
                 Assert.All(renderer.bones, b => Assert.Contains(b!.name, Skeleton.Bones.Select(s => s.name)));
             }
-            triangles += renderer.pieces.Sum(p => Mesh.CreatePrimitive(p.shape)!.triangles.Length / 3);
+            triangles += renderer.pieces.Sum(p => Mesh.CreatePrimitive(p.shape, p.segments, p.rings)!.triangles.Length / 3);
         }
-        Assert.InRange(triangles, 1, 2000);
+        Assert.InRange(triangles, 300, 650);
     }
 
     private static async Task<(string hash, HashSet<string> colors)> LoadScenery(TempWorld world, string url, string name)

@@ -54,6 +54,7 @@ public static class PartTemplate
             ["material"] = p.material,
         };
         if (p.color is not null) node["color"] = p.color;
+        if (p.segments > 0) node["segments"] = p.segments;
         return node;
     }
 

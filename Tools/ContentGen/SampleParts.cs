@@ -5,7 +5,7 @@ namespace ContentGen;
 /// <summary>
 /// The sample avatar parts of both skeletons: head, upper and lower body and shoes as body parts, hair as the
 /// ornament, in a few variants each ("v2_{slot}_{b|g}_{nn}"), and lighter "_low" variants of the first ones for
-/// the room. Boxes and a few cylinders keep a dressed figure at a few hundred triangles.
+/// the room. Boxes and a few low cylinders keep a dressed figure at a few hundred triangles.
 /// </summary>
 public static class SampleParts
 {
@@ -59,61 +59,88 @@ public static class SampleParts
 
     private static string HairColor(int v) => v switch { 1 => "#3A2A1E", 2 => "#C89A4A", _ => "#151515" };
 
+    // Sizes clear the player templates' body pieces by about 1.5 cm on every side they cover, so that no
+    // surface of a part lies on one of the body's and the body never shows through where a part is worn;
+    // parts worn together keep their faces apart too. The body's round pieces are covered by boxes, or by
+    // cylinders whose flat sides (12 around, 8 in the room) still clear them.
+    private const int RoundSegments = 12;
+    private const int LowSegments = 8;
+
     private static IEnumerable<Piece> Head_(int v, bool girl, bool low)
     {
-        yield return Piece.Cylinder(Neck, [0, 0.03f, 0], [0.09f, 0.04f, 0.09f]);
-        yield return Piece.Box(Head, [0, 0.13f, 0], v == 2 ? [0.26f, 0.25f, 0.25f] : [0.23f, girl ? 0.25f : 0.27f, 0.24f]);
+        yield return Piece.Cylinder(Neck, [0, 0.03f, 0], [0.11f, 0.05f, 0.11f], low ? LowSegments : RoundSegments);
+        // The head box holds the body's head and eyes: x 0.14, y -0.04 to 0.28, z 0.145 on each side.
+        yield return Piece.Box(Head, [0, 0.12f, 0], v == 2 ? [0.29f, 0.32f, 0.29f] : [0.28f, girl ? 0.32f : 0.33f, 0.29f]);
+        var front = 0.151f;
+        foreach (var eye in Piece.Pair(Piece.Box(Head, [-0.055f, 0.15f, front], [0.045f, girl ? 0.055f : 0.04f, 0.012f], 1, Dark))) yield return eye;
         if (low) yield break;
-        foreach (var eye in Piece.Pair(Piece.Box(Head, [-0.05f, 0.15f, 0.121f], [0.04f, girl ? 0.05f : 0.035f, 0.01f], 1))) yield return eye;
-        if (v == 2) yield return Piece.Box(Head, [0, 0.11f, 0.13f], [0.04f, 0.05f, 0.03f]);
-        if (v == 3) foreach (var ear in Piece.Pair(Piece.Box(Head, [-0.125f, 0.13f, 0], [0.03f, 0.07f, 0.05f]))) yield return ear;
-        yield return Piece.Box(Head, [0, 0.07f, 0.121f], [0.08f, 0.015f, 0.01f], 0, "#B06060");
+        if (v == 2) yield return Piece.Box(Head, [0, 0.1f, 0.16f], [0.045f, 0.05f, 0.04f]);
+        if (v == 3) foreach (var ear in Piece.Pair(Piece.Box(Head, [-0.155f, 0.12f, 0], [0.05f, 0.08f, 0.06f]))) yield return ear;
+        yield return Piece.Box(Head, [0, 0.05f, front], [0.08f, 0.015f, 0.012f], 0, "#B06060");
     }
 
     private static IEnumerable<Piece> Up(int v, bool girl, bool low)
     {
-        var width = girl ? 0.32f : 0.37f;
-        yield return Piece.Box(Spine, [0, 0.22f, 0], [width, v == 3 ? 0.46f : 0.42f, 0.21f]);
-        foreach (var p in Piece.Pair(Piece.Box(LUpperArm, [0, -0.13f, 0], [0.1f, 0.27f, 0.1f]))) yield return p;
+        // The torso holds the body's chest (x 0.18, y 0.01 to 0.43, z 0.105) and the tops of its upper arms.
+        var width = girl ? 0.4f : 0.42f;
+        var (centre, height) = v == 3 ? (0.21f, 0.48f) : (0.22f, 0.46f);
+        yield return Piece.Box(Spine, [0, centre, 0], [width, height, 0.25f]);
+        // Sleeves hold the upper arms (radius 0.045, down to 0.265): long ones (1, 3) the forearms too, short
+        // ones (2) leave the body's own forearms and hands bare.
+        foreach (var p in Piece.Pair(Piece.Box(LUpperArm, [0, -0.13f, 0], [0.12f, 0.3f, 0.12f]))) yield return p;
+        if (v != 2) foreach (var p in Piece.Pair(Piece.Box(LForearm, [0, -0.12f, 0], [0.105f, 0.28f, 0.105f]))) yield return p;
         if (low) yield break;
-        // Sleeves: long (1, 3) in the cloth, short (2) showing skin below.
-        foreach (var p in Piece.Pair(Piece.Box(LForearm, [0, -0.12f, 0], [0.085f, 0.25f, 0.085f], v == 2 ? 1 : 0, v == 2 ? Skin : null))) yield return p;
-        foreach (var p in Piece.Pair(Piece.Box(LHand, [0, -0.05f, 0], [0.07f, 0.1f, 0.05f], 1, Skin))) yield return p;
-        yield return Piece.Box(Spine, [0, 0.41f, 0.02f], [width * 0.6f, 0.05f, 0.2f], 1);
-        if (v == 3) yield return Piece.Box(Spine, [0, 0.22f, 0.107f], [0.03f, 0.4f, 0.01f], 1);
-        if (v == 1) yield return Piece.Box(Spine, [0, 0.25f, 0.107f], [0.12f, 0.1f, 0.01f], 1);
+        yield return Piece.Box(Spine, [0, 0.46f, 0], [width * 0.55f, 0.03f, 0.2f], 1);
+        // A hem round the bottom and cuffs on long sleeves, in the trim, standing a little proud of the cloth.
+        yield return Piece.Box(Spine, [0, centre - height / 2 + 0.005f, 0], [width + 0.012f, 0.03f, 0.262f], 1);
+        if (v != 2) foreach (var p in Piece.Pair(Piece.Box(LForearm, [0, -0.25f, 0], [0.115f, 0.03f, 0.115f], 1))) yield return p;
+        if (v == 3) yield return Piece.Box(Spine, [0, 0.21f, 0.132f], [0.03f, 0.44f, 0.01f], 1);
+        if (v == 1) yield return Piece.Box(Spine, [0, 0.27f, 0.132f], [0.12f, 0.1f, 0.01f], 1);
     }
 
     private static IEnumerable<Piece> Down(int v, bool girl, bool low)
     {
-        yield return Piece.Box(Pelvis, [0, 0, 0], [girl ? 0.3f : 0.31f, 0.16f, 0.2f]);
-        if (girl && v != 2)
+        var segments = low ? LowSegments : RoundSegments;
+        var skirt = girl && v != 2;
+        if (!girl) yield return Piece.Box(Pelvis, [0, 0, 0], [0.34f, 0.2f, 0.24f]);
+        else if (skirt)
         {
-            // A skirt over the thighs, bare calves below.
-            yield return Piece.Box(Pelvis, [0, -0.16f, 0], [0.36f, v == 3 ? 0.4f : 0.3f, 0.24f]);
-            foreach (var p in Piece.Pair(Piece.Box(LCalf, [0, -0.2f, 0], [0.09f, 0.4f, 0.09f], 1))) yield return p;
-            yield break;
+            // The skirt holds the body's hips and its round skirt (radii 0.2 and 0.15, y -0.22 to 0.02).
+            var (half, centre) = v == 3 ? (0.26f, -0.165f) : (0.2f, -0.105f);
+            yield return Piece.Cylinder(Pelvis, [0, centre, 0], [low ? 0.52f : 0.48f, half, low ? 0.41f : 0.38f], segments);
         }
-        foreach (var p in Piece.Pair(Piece.Box(LThigh, [0, -0.2f, 0], [0.13f, 0.41f, 0.13f]))) yield return p;
-        if (low) yield break;
-        foreach (var p in Piece.Pair(Piece.Box(LCalf, [0, -0.2f, 0], [0.11f, 0.4f, 0.11f], v == 3 ? 1 : 0))) yield return p;
+        else yield return Piece.Cylinder(Pelvis, [0, -0.07f, 0], [low ? 0.48f : 0.45f, 0.165f, low ? 0.37f : 0.35f], segments);
+        // Legs hold the thighs (radius 0.065) and calves (radius 0.055): in the cloth, or bare below a skirt
+        // and below the boy's shorts (3).
+        var bareThigh = skirt;
+        var bareCalf = skirt || (!girl && v == 3);
+        foreach (var p in Piece.Pair(Leg(LThigh, [0.16f, 0.44f, 0.16f], bareThigh))) yield return p;
+        foreach (var p in Piece.Pair(Leg(LCalf, [0.14f, 0.43f, 0.14f], bareCalf))) yield return p;
+        if (!low && !bareCalf) foreach (var p in Piece.Pair(Piece.Box(LCalf, [0, -0.385f, 0], [0.15f, 0.04f, 0.15f], 0, "#C8C8C8"))) yield return p;
     }
+
+    private static Piece Leg(string bone, float[] size, bool bare) =>
+        Piece.Box(bone, [0, -0.2f, 0], size, bare ? 1 : 0, bare ? Skin : null);
 
     private static IEnumerable<Piece> Shoes(int v)
     {
-        foreach (var p in Piece.Pair(Piece.Box(LFoot, [0, -0.04f, 0.04f], [0.12f, 0.08f, 0.24f]))) yield return p;
-        if (v == 2) foreach (var p in Piece.Pair(Piece.Box(LFoot, [0, -0.075f, 0.04f], [0.13f, 0.02f, 0.25f], 1))) yield return p;
+        // The shoe holds the body's foot (x 0.05, y -0.05 to 0.01, z -0.06 to 0.16).
+        foreach (var p in Piece.Pair(Piece.Box(LFoot, [0, -0.02f, 0.05f], [0.13f, 0.09f, 0.26f]))) yield return p;
+        if (v == 2) foreach (var p in Piece.Pair(Piece.Box(LFoot, [0, -0.055f, 0.05f], [0.145f, 0.03f, 0.275f], 1))) yield return p;
     }
 
     private static IEnumerable<Piece> Hair(int v, bool girl, bool low)
     {
-        // Pieces relative to the head bone it is mounted on.
-        yield return Piece.Box("", [0, 0.27f, -0.01f], [0.25f, 0.05f, 0.26f]);
+        // Pieces relative to the head bone it is mounted on, around the head part's box (x 0.14, y -0.04 to
+        // 0.28, z 0.145): a cap on top, hair behind the head and at its sides, nothing before the face.
+        yield return Piece.Box("", [0, 0.29f, -0.005f], [0.32f, 0.06f, 0.32f]);
+        var longBack = girl && v != 2;
+        var (bottom, top) = (girl ? -0.06f : 0.08f, 0.29f);
+        yield return Piece.Box("", [0, (bottom + top) / 2, -0.165f], [0.31f, top - bottom, 0.05f]);
         if (low) yield break;
-        yield return Piece.Box("", [0, 0.17f, -0.125f], [0.25f, girl ? 0.3f : 0.17f, 0.03f]);
-        foreach (var p in Piece.Pair(Piece.Box("", [-0.125f, 0.2f, -0.02f], [0.02f, 0.12f, 0.2f]))) yield return p;
-        if (girl && v != 2) yield return Piece.Box("", [0, 0.0f, -0.15f], [0.16f, 0.3f, 0.04f]);
-        if (v == 2) yield return Piece.Box("", [0, 0.3f, 0.02f], [0.27f, 0.025f, 0.28f], 1);
-        if (v == 3) yield return Piece.Cylinder("", [0, 0.34f, -0.03f], [0.1f, 0.04f, 0.1f]);
+        foreach (var p in Piece.Pair(Piece.Box("", [-0.15f, 0.2f, -0.04f], [0.05f, 0.14f, 0.19f]))) yield return p;
+        if (longBack) yield return Piece.Box("", [0, 0f, -0.21f], [0.14f, 0.3f, 0.06f]);
+        if (v == 2) yield return Piece.Box("", [0, 0.3f, 0f], [0.334f, 0.025f, 0.34f], 1);
+        if (v == 3) yield return Piece.Cylinder("", [0, 0.34f, -0.03f], [0.12f, 0.04f, 0.12f], LowSegments);
     }
 }

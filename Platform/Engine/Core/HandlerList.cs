@@ -30,6 +30,8 @@ internal sealed class HandlerList
         _handlers = next;
     }
 
+    public void Clear() => _handlers = Array.Empty<Action>();
+
     public void Invoke(ConsoleLog log)
     {
         var handlers = _handlers;

@@ -52,6 +52,20 @@ namespace Materials.AssetManager
             }
         }
 
+        /// <summary>
+        /// Whether the key's content is fully downloaded: waits on the calling thread (the main thread) for its
+        /// download size. An unknown or invalid key, or a failed query, is not cached.
+        /// </summary>
+        public static bool isAssetsCachedSync(string? key)
+        {
+            if (!ContentKey.IsValid(key))
+            {
+                return false;
+            }
+
+            return RemoteAssets.Current().DownloadSize(key!) == 0;
+        }
+
         public static void ClearTressilDependencyCacheAsync(string key)
         {
             RemoteAssets.Current().ClearDependencyCache(key);

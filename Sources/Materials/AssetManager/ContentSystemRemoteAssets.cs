@@ -65,6 +65,20 @@ namespace Materials.AssetManager
             }
         }
 
+        public long? DownloadSize(string key)
+        {
+            var size = content.GetDownloadSizeAsync(key);
+            try
+            {
+                var bytes = size.WaitForCompletion();
+                return size.status == ContentOperationStatus.Succeeded ? bytes : null;
+            }
+            finally
+            {
+                size.Release();
+            }
+        }
+
         public async Task<(bool Succeeded, string Status, string? Text)> LoadTextAsync(string key)
         {
             var load = content.LoadTextAsync(key);

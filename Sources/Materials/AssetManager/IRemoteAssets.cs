@@ -24,6 +24,12 @@ namespace Materials.AssetManager
         /// <summary>The bytes still to download for the key, 0 when cached; none when the query failed.</summary>
         Task<long?> DownloadSizeAsync(string key);
 
+        /// <summary>
+        /// The same query, waited for on the calling thread (the main thread too): the system's work never needs
+        /// the caller's thread, and it ends after the operation's time-out at the latest.
+        /// </summary>
+        long? DownloadSize(string key);
+
         /// <summary>A text asset by key.</summary>
         Task<(bool Succeeded, string Status, string? Text)> LoadTextAsync(string key);
 

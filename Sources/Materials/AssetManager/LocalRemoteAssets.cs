@@ -20,6 +20,8 @@ namespace Materials.AssetManager
 
         public Task<long?> DownloadSizeAsync(string key) => Task.FromResult<long?>(0);
 
+        public long? DownloadSize(string key) => 0;
+
         public Task<(bool Succeeded, string Status, string? Text)> LoadTextAsync(string key) =>
             Task.FromResult<(bool, string, string?)>((false, "Failed", null));
 

@@ -38,6 +38,8 @@ namespace Materials.AssetManager
 
         public Task<long?> DownloadSizeAsync(string key) => Task.FromResult<long?>(null);
 
+        public long? DownloadSize(string key) => null;
+
         public Task<(bool Succeeded, string Status, string? Text)> LoadTextAsync(string key) => Task.FromResult<(bool, string, string?)>((false, Status, null));
 
         public Task<(bool Succeeded, SceneObject? Template)> LoadTemplateAsync(string key) => Task.FromResult<(bool, SceneObject?)>((false, null));

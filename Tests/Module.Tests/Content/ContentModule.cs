@@ -15,10 +15,11 @@ internal sealed class ContentModule : IDisposable
     /// <param name="buckets">What the server serves.</param>
     /// <param name="environment">The host's environment value.</param>
     /// <param name="seed">Runs on the new world first: stored settings and files of an earlier run.</param>
-    public ContentModule(RemoteBuckets buckets, int environment = 0, Action<World>? seed = null)
+    /// <param name="responseDelay">How long the server holds each answer back.</param>
+    public ContentModule(RemoteBuckets buckets, int environment = 0, Action<World>? seed = null, TimeSpan responseDelay = default)
     {
         Buckets = buckets;
-        Server = ContentServer.StartAsync(new ContentServerOptions { root = buckets.Root }).GetAwaiter().GetResult();
+        Server = ContentServer.StartAsync(new ContentServerOptions { root = buckets.Root, responseDelay = responseDelay }).GetAwaiter().GetResult();
         Module = new ModuleWorld(
             withScenery: false,
             resources: SampleParts.SkeletonResources,

@@ -127,6 +127,7 @@ public sealed class ComboTests
     {
         using var stage = new RoomStage();
         var local = stage.Local(Vector3.Zero);
+        var facing = local.view.Instance.Transform.eulerAngles.Y;
         var early = stage.Act(Partner, 1, secondsAgo: 1);
         stage.Frame();
         var partner = stage.Remote(Partner, new Vector3(1f, 0f, 0f));
@@ -139,7 +140,7 @@ public sealed class ComboTests
         Assert.False(partner.hasAnimation);
         Assert.False(early.HasComboed || mine.HasComboed);
         Assert.Empty(RoomStage.ComboReports());
-        Assert.Equal(0f, local.view.Instance.Transform.eulerAngles.Y, 2);
+        Assert.Equal(facing, local.view.Instance.Transform.eulerAngles.Y, 2);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Platform.Engine.Rendering;
 
 namespace Platform.Engine.Templates;
 
@@ -142,7 +143,8 @@ internal sealed class TemplateValues
             case ValueKind.Quaternion:
                 return ReadRotation(ref reader, path, _source);
             case ValueKind.Colour:
-                return kind.colourFromVector4!.Invoke(null, [ReadColour(ref reader, path)])!;
+                var rgba = ReadColour(ref reader, path);
+                return target == typeof(Color) ? (Color)rgba : kind.colourFromVector4!.Invoke(null, [rgba])!;
             case ValueKind.List:
                 return ConvertList(ref reader, kind, path);
             case ValueKind.PlainData:
@@ -318,6 +320,7 @@ internal sealed class TemplateValues
         if (elementType == typeof(float)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => self.ReadSingle(ref r, p)), kind);
         if (elementType == typeof(int)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => self.ReadInt32(ref r, p)), kind);
         if (elementType == typeof(Vector3)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => ReadVector3(ref r, p, self._source)), kind);
+        if (elementType == typeof(Color)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => (Color)self.ReadColour(ref r, p)), kind);
         if (elementType == typeof(Vector2)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => self.ReadVector2(ref r, p)), kind);
 
         var itemKind = _kinds.Of(elementType);

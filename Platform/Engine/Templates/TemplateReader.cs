@@ -30,6 +30,8 @@ public sealed class TemplateReader
         AllowTrailingCommas = true,
     };
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly World _world;
     private readonly MemberTable _members;
     private readonly TemplateValueType.Cache _kinds = new();
@@ -50,16 +52,16 @@ public sealed class TemplateReader
         byte[] rented;
         try
         {
-            rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(json));
+            rented = ArrayPool<byte>.Shared.Rent(StrictUtf8.GetByteCount(json));
         }
-        catch (ArgumentException e)
+        catch (EncoderFallbackException e)
         {
             // A lone surrogate has no UTF-8 form.
             throw new TemplateException(source, "$", "the text is not valid JSON: " + e.Message, e);
         }
         try
         {
-            var length = Encoding.UTF8.GetBytes(json, rented);
+            var length = StrictUtf8.GetBytes(json, rented);
             return ReadChecked(rented.AsSpan(0, length), source);
         }
         finally
@@ -98,8 +100,9 @@ public sealed class TemplateReader
             }
             return build.root!;
         }
-        catch (Exception e) when (e is TemplateException or JsonException)
+        catch (Exception e)
         {
+            // Whatever stopped the read, the half-built tree goes.
             if (build.root is { } root) _world.DestroyImmediate(root);
             if (e is JsonException json) throw build.Error("$", "the text is not valid JSON: " + json.Message, json);
             throw;

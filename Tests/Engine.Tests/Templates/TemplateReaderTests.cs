@@ -157,11 +157,15 @@ public class TemplateReaderTests : IDisposable
     }
 
     [Fact]
-    public void Content_that_is_not_utf8_is_refused()
+    public void Text_with_a_lone_surrogate_and_content_that_is_not_utf8_are_refused()
     {
-        var error = Assert.Throws<TemplateException>(() => _t.world.templates.Read([(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'], "bytes"));
-        Assert.Equal("$", error.location);
-        Assert.Contains("not UTF-8", error.Message);
+        var surrogate = Assert.Throws<TemplateException>(() => _t.world.templates.Read("{ \"name\": \"" + '\uD800' + "\" }", "text"));
+        Assert.Equal("$", surrogate.location);
+        Assert.Contains("not valid JSON", surrogate.Message);
+
+        var bytes = Assert.Throws<TemplateException>(() => _t.world.templates.Read([(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'], "bytes"));
+        Assert.Equal("$", bytes.location);
+        Assert.Contains("not UTF-8", bytes.Message);
     }
 
     [Fact]

@@ -10,9 +10,6 @@ namespace Platform.Engine.Templates;
 internal sealed class TemplatePath
 {
     private readonly List<(string? key, int index)> _segments = new();
-    private readonly string _root;
-
-    public TemplatePath(string root = "$") => _root = root;
 
     public void PushKey(string key) => _segments.Add((key, -1));
 
@@ -25,14 +22,23 @@ internal sealed class TemplatePath
 
     public override string ToString()
     {
-        if (_segments.Count == 0) return _root;
-        var text = new StringBuilder(_root);
+        if (_segments.Count == 0) return "$";
+        var text = new StringBuilder("$");
         foreach (var (key, index) in _segments)
         {
             if (key is not null) text.Append('.').Append(key);
             else text.Append('[').Append(index.ToString(CultureInfo.InvariantCulture)).Append(']');
         }
         return text.ToString();
+    }
+
+    /// <summary>A copy of this path with one more key, kept for reading that place later.</summary>
+    public TemplatePath CopyWith(string key)
+    {
+        var copy = new TemplatePath();
+        copy._segments.AddRange(_segments);
+        copy.PushKey(key);
+        return copy;
     }
 
     /// <summary>The text of this path with one more key, for an error about a member.</summary>

@@ -96,7 +96,7 @@ public sealed class TemplateReader
             {
                 var slice = new Utf8JsonReader(utf8.Slice(start, length), Options);
                 slice.Read();
-                values.Apply(component, ref slice, new TemplatePath(path));
+                values.Apply(component, ref slice, path);
             }
             return build.root!;
         }
@@ -224,7 +224,7 @@ public sealed class TemplateReader
         obj.AttachComponent(component);
         if (!hasValues) return;
         if (!valuesAreObject) throw build.Error(path.ToString() + ".values", "an object is expected");
-        build.pendingValues.Add((component, valuesStart, valuesLength, path.ToString() + ".values"));
+        build.pendingValues.Add((component, valuesStart, valuesLength, path.CopyWith("values")));
     }
 
     [Flags]
@@ -270,7 +270,7 @@ public sealed class TemplateReader
     {
         public readonly string source = source;
         public readonly TemplatePath path = new();
-        public readonly List<(Component component, int start, int length, string path)> pendingValues = new();
+        public readonly List<(Component component, int start, int length, TemplatePath path)> pendingValues = new();
         public SceneObject? root;
         public int objects;
 

@@ -6,10 +6,13 @@ namespace Platform.Content;
 public sealed class ContentOperation<T> : ContentOperation
 {
     private readonly object _gate = new();
-    private readonly TaskCompletionSource<T?> _published = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Awaits resume inline where the outcome is published (the context's thread, or the worker that finished the
+    // work when there is none): no second trip through the thread pool per load.
+    private readonly TaskCompletionSource<T?> _published = new();
     private readonly SynchronizationContext? _context;
     private Task<Func<T>>? _work;
     private Action<T>? _onRelease;
+    private bool _releasedWhileRunning;
 
     internal ContentOperation(string name, SynchronizationContext? context)
         : base(name)
@@ -104,6 +107,12 @@ public sealed class ContentOperation<T> : ContentOperation
         T? value;
         lock (_gate)
         {
+            if (!isDone)
+            {
+                // Let go of the result once it is published, exactly once.
+                _releasedWhileRunning = true;
+                return;
+            }
             if (status != ContentOperationStatus.Succeeded) return;
             value = result;
         }
@@ -112,6 +121,7 @@ public sealed class ContentOperation<T> : ContentOperation
 
     private void Publish(Task<Func<T>> done)
     {
+        bool letGo;
         lock (_gate)
         {
             if (isDone) return;
@@ -136,9 +146,11 @@ public sealed class ContentOperation<T> : ContentOperation
                 operationException = e as ContentException ?? new ContentException(name + ": " + e.Message, e);
                 status = ContentOperationStatus.Failed;
             }
+            letGo = _releasedWhileRunning && status == ContentOperationStatus.Succeeded;
         }
-        _published.TrySetResult(result);
-        // Released while it ran: let go of what it brought.
-        if (isReleased && status == ContentOperationStatus.Succeeded && result is { } value) _onRelease?.Invoke(value);
+        var published = result;
+        // Released while it ran: let go of what it brought, before awaiting code runs on.
+        if (letGo && published is not null) _onRelease?.Invoke(published);
+        _published.TrySetResult(published);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
+using System.Text.Unicode;
 using Platform.Engine;
 
 namespace Platform.Content;
@@ -195,9 +196,14 @@ public sealed class ContentSystem : IDisposable
             if (location.kind == ContentKind.Template ? !typeof(T).IsAssignableFrom(typeof(SceneObject)) : !typeof(T).IsAssignableFrom(typeof(TextAsset)))
                 throw new ContentException(MismatchReason<T>(location));
             var bytes = await GetBytesAsync(location, cancel).ConfigureAwait(false);
-            var text = DecodeUtf8(bytes);
-            if (location.kind == ContentKind.Text) return () => (T)(object)new TextAsset(text);
-            return () => (T)(object)TemplateOf(location, text);
+            if (location.kind == ContentKind.Text)
+            {
+                var text = DecodeUtf8(bytes);
+                return () => (T)(object)new TextAsset(text);
+            }
+            // Templates are read straight from the checked bytes; only a check of the encoding runs here.
+            if (!Utf8.IsValid(bytes)) throw new ContentException("the content is not UTF-8 text");
+            return () => (T)(object)TemplateOf(location, bytes);
         });
     }
 
@@ -412,10 +418,10 @@ public sealed class ContentSystem : IDisposable
     }
 
     /// <summary>Runs where the outcome is published (the main thread): templates are read and shared there.</summary>
-    private SceneObject TemplateOf(ContentLocation location, string text)
+    private SceneObject TemplateOf(ContentLocation location, byte[] utf8)
     {
         if (TryReuseTemplate(location.hash, out var reused)) return reused!;
-        var asset = _world.templates.Read(text, location.primaryKey);
+        var asset = _world.templates.Read(utf8, location.primaryKey);
         lock (_gate)
         {
             _templates[location.hash] = new LoadedTemplate(asset);

@@ -65,6 +65,21 @@ public sealed class LoadTests
     }
 
     [Fact]
+    public async Task A_load_released_before_it_ends_lets_go_of_its_template_once()
+    {
+        await using var content = await LoopbackContent.StartAsync(Samples.Small());
+        var system = await content.InitializedAsync();
+
+        var kept = system.LoadTemplateAsync("figure");
+        var dropped = system.LoadTemplateAsync("figure");
+        dropped.Release();
+        await Task.WhenAll(kept.task, dropped.task);
+
+        // The kept load's reference still holds the template: a new load shares it.
+        Assert.Same(kept.result, await system.LoadTemplateAsync("figure"));
+    }
+
+    [Fact]
     public async Task A_download_whose_bytes_do_not_match_their_hash_fails_and_is_not_cached()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());

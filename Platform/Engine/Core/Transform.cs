@@ -139,12 +139,14 @@ public sealed class Transform : Component
     {
         ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/'))
+        // Walks the path's parts in place: no array of parts is made.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.sceneObject.name == part) { next = child; break; }
+                if (part.SequenceEqual(child.sceneObject.name)) { next = child; break; }
             }
             if (next is null) return null;
             current = next;

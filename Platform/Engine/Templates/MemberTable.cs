@@ -22,7 +22,10 @@ internal sealed class MemberTable
         return made;
     }
 
-    public SettableMember? Find(Type type, string name)
+    public SettableMember? Find(Type type, string name) => Find(type, name.AsSpan());
+
+    /// <summary>The member named <paramref name="name"/>, looked up without making a string of the name.</summary>
+    public SettableMember? Find(Type type, ReadOnlySpan<char> name)
     {
         if (!_byName.TryGetValue(type, out var table))
         {
@@ -30,7 +33,7 @@ internal sealed class MemberTable
             foreach (var m in For(type)) table[m.name] = m;
             _byName[type] = table;
         }
-        return table.GetValueOrDefault(name);
+        return table.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var found) ? found : null;
     }
 
     private static SettableMember[] Collect(Type type)

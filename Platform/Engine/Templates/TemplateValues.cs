@@ -2,141 +2,229 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
+using Platform.Engine.Rendering;
 
 namespace Platform.Engine.Templates;
 
 /// <summary>
 /// Turns the JSON values of one template into member values, by the member's declared type: numbers, bools,
 /// strings, vectors, rotations, colours, enums, arrays and lists, plain data objects, and references to objects
-/// and components of the same tree.
+/// and components of the same tree. Values are read straight from the template's UTF-8 bytes; numbers and
+/// vectors of typed arrays and lists go into their arrays without boxing.
 /// </summary>
 internal sealed class TemplateValues
 {
     private const int MaxListLength = 100_000;
+    private const string RotationForms = "a rotation is [x, y, z, w] or {\"euler\": [x, y, z]}";
 
     private readonly ComponentTypeRegistry _types;
     private readonly MemberTable _members;
+    private readonly TemplateValueType.Cache _kinds;
     private readonly SceneObject _root;
     private readonly string _source;
 
-    public TemplateValues(ComponentTypeRegistry types, MemberTable members, SceneObject root, string source)
+    public TemplateValues(ComponentTypeRegistry types, MemberTable members, TemplateValueType.Cache kinds, SceneObject root, string source)
     {
         _types = types;
         _members = members;
+        _kinds = kinds;
         _root = root;
         _source = source;
     }
 
-    /// <summary>Sets the members named in <paramref name="values"/> on <paramref name="target"/>.</summary>
-    public void Apply(object target, JsonElement values, string path)
+    /// <summary>Sets the members named in the object at <paramref name="reader"/> (on its start) on <paramref name="target"/>.</summary>
+    public void Apply(object target, ref Utf8JsonReader reader, TemplatePath path)
     {
         var type = target.GetType();
-        foreach (var property in values.EnumerateObject())
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var memberPath = path + "." + property.Name;
-            var member = _members.Find(type, property.Name)
-                ?? throw Error(memberPath, $"{type.Name} has no public field or settable property '{property.Name}'");
-            var value = Convert(property.Value, member.type, memberPath);
+            var member = FindMember(type, ref reader, out var name)
+                ?? throw Error(path.With(name!), $"{type.Name} has no public field or settable property '{name}'");
+            reader.Read();
+            path.PushKey(member.name);
+            var value = Convert(ref reader, _kinds.Of(member.type), path);
             try
             {
                 member.Set(target, value);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
-                throw Error(memberPath, "setting the value failed: " + e.InnerException.Message, e.InnerException);
+                throw Error(path.ToString(), "setting the value failed: " + e.InnerException.Message, e.InnerException);
             }
+            path.Pop();
         }
     }
 
     /// <summary>A rotation: [x, y, z, w] as a quaternion, or {"euler": [x, y, z]} in degrees.</summary>
-    public static Quaternion ReadRotation(JsonElement element, string path, string source)
+    public static Quaternion ReadRotation(ref Utf8JsonReader reader, TemplatePath path, string source)
     {
-        if (element.ValueKind == JsonValueKind.Array)
+        Span<float> q = stackalloc float[4];
+        if (reader.TokenType == JsonTokenType.StartArray)
         {
-            if (!TryReadNumbers(element, 4, out var q)) throw new TemplateException(source, path, "a rotation is [x, y, z, w] or {\"euler\": [x, y, z]}");
+            if (!TryReadNumbers(ref reader, q, out var count) || count != 4) throw new TemplateException(source, path.ToString(), RotationForms);
             var rotation = new Quaternion(q[0], q[1], q[2], q[3]);
-            if (rotation.LengthSquared() < 1e-12f) throw new TemplateException(source, path, "a quaternion of length zero is no rotation");
+            if (rotation.LengthSquared() < 1e-12f) throw new TemplateException(source, path.ToString(), "a quaternion of length zero is no rotation");
             return Quaternion.Normalize(rotation);
         }
-        if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("euler", out var euler) && CountProperties(element) == 1
-            && TryReadNumbers(euler, 3, out var e))
-            return EulerAngles.ToQuaternion(new Vector3(e[0], e[1], e[2]));
-        throw new TemplateException(source, path, "a rotation is [x, y, z, w] or {\"euler\": [x, y, z]}");
+        // {"euler": [x, y, z]} and nothing else.
+        if (reader.TokenType == JsonTokenType.StartObject && reader.Read() && reader.TokenType == JsonTokenType.PropertyName
+            && reader.ValueTextEquals("euler"u8) && reader.Read() && TryReadNumbers(ref reader, q, out var n) && n == 3
+            && reader.Read() && reader.TokenType == JsonTokenType.EndObject)
+            return EulerAngles.ToQuaternion(new Vector3(q[0], q[1], q[2]));
+        throw new TemplateException(source, path.ToString(), RotationForms);
     }
 
-    /// <summary>Reads an array of exactly <paramref name="count"/> finite numbers.</summary>
-    public static bool TryReadNumbers(JsonElement element, int count, out float[] numbers)
+    /// <summary>
+    /// Reads an array of finite numbers into <paramref name="numbers"/>; false when the value is no such array or
+    /// holds more numbers than fit. The reader ends on the array's end.
+    /// </summary>
+    public static bool TryReadNumbers(ref Utf8JsonReader reader, scoped Span<float> numbers, out int count)
     {
-        numbers = new float[count];
-        if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != count) return false;
-        var i = 0;
-        foreach (var item in element.EnumerateArray())
+        count = 0;
+        if (reader.TokenType != JsonTokenType.StartArray) return false;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            if (!TryReadFloat(item, out numbers[i])) return false;
-            i++;
+            if (count == numbers.Length || !TryReadFloat(ref reader, out numbers[count])) return false;
+            count++;
         }
         return true;
     }
 
-    private object? Convert(JsonElement element, Type target, string path)
+    private SettableMember? FindMember(Type type, ref Utf8JsonReader reader, out string? name)
     {
-        var underlying = Nullable.GetUnderlyingType(target);
-        if (element.ValueKind == JsonValueKind.Null)
+        name = null;
+        var length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
+        if (length > 256)
         {
-            if (target.IsValueType && underlying is null) throw Error(path, $"null is not a {target.Name}");
-            return null;
+            name = reader.GetString()!;
+            return _members.Find(type, name);
         }
-        if (underlying is not null) target = underlying;
-
-        if (IsReferenceTarget(target)) return ResolveReference(element, target, path);
-        if (target == typeof(string))
-            return element.ValueKind == JsonValueKind.String ? element.GetString() : throw Error(path, "a string is expected");
-        if (target == typeof(bool))
-        {
-            return element.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Error(path, "true or false is expected"),
-            };
-        }
-        if (target.IsEnum) return ConvertEnum(element, target, path);
-        if (target.IsPrimitive || target == typeof(decimal)) return ConvertNumber(element, target, path);
-        if (target == typeof(Vector2)) return TryReadNumbers(element, 2, out var v2) ? new Vector2(v2[0], v2[1]) : throw Error(path, "an array of 2 numbers is expected");
-        if (target == typeof(Vector3)) return TryReadNumbers(element, 3, out var v3) ? new Vector3(v3[0], v3[1], v3[2]) : throw Error(path, "an array of 3 numbers is expected");
-        if (target == typeof(Vector4)) return TryReadNumbers(element, 4, out var v4) ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : throw Error(path, "an array of 4 numbers is expected");
-        if (target == typeof(Quaternion)) return ReadRotation(element, path, _source);
-        if (FindColourConversion(target) is { } fromVector4) return ConvertColour(element, fromVector4, path);
-        if (ListElementType(target) is { } elementType) return ConvertList(element, target, elementType, path);
-        if (IsPlainData(target)) return ConvertPlainData(element, target, path);
-        throw Error(path, $"values of type {target.Name} cannot be set from a template");
+        // An unescaped name is never longer in UTF-16 code units than its UTF-8 bytes.
+        Span<char> buffer = stackalloc char[(int)length];
+        var written = reader.CopyString(buffer);
+        var found = _members.Find(type, buffer[..written]);
+        if (found is null) name = new string(buffer[..written]);
+        return found;
     }
 
-    private static bool IsReferenceTarget(Type target) =>
-        target == typeof(object) || target == typeof(SceneObject) || typeof(Component).IsAssignableFrom(target) || target.IsInterface && !IsListInterface(target);
+    private object? Convert(ref Utf8JsonReader reader, TemplateValueType kind, TemplatePath path)
+    {
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            if (!kind.nullable) throw Error(path.ToString(), $"null is not a {kind.type.Name}");
+            return null;
+        }
+        var target = kind.target;
+        switch (kind.kind)
+        {
+            case ValueKind.Reference:
+                return ResolveReference(ref reader, target, path);
+            case ValueKind.String:
+                return reader.TokenType == JsonTokenType.String ? reader.GetString() : throw Error(path.ToString(), "a string is expected");
+            case ValueKind.Bool:
+                return reader.TokenType switch
+                {
+                    JsonTokenType.True => true,
+                    JsonTokenType.False => false,
+                    _ => throw Error(path.ToString(), "true or false is expected"),
+                };
+            case ValueKind.Enum:
+                return ConvertEnum(ref reader, kind, path);
+            case ValueKind.Number:
+                return ConvertNumber(ref reader, kind, path);
+            case ValueKind.Vector2:
+                return ReadVector2(ref reader, path);
+            case ValueKind.Vector3:
+                return ReadVector3(ref reader, path, _source);
+            case ValueKind.Vector4:
+                return ReadVector4(ref reader, path);
+            case ValueKind.Quaternion:
+                return ReadRotation(ref reader, path, _source);
+            case ValueKind.Colour:
+                var rgba = ReadColour(ref reader, path);
+                return target == typeof(Color) ? (Color)rgba : kind.colourFromVector4!.Invoke(null, [rgba])!;
+            case ValueKind.List:
+                return ConvertList(ref reader, kind, path);
+            case ValueKind.PlainData:
+                if (reader.TokenType != JsonTokenType.StartObject) throw Error(path.ToString(), $"an object is expected for a {target.Name}");
+                var instance = Activator.CreateInstance(target)!;
+                Apply(instance, ref reader, path);
+                return instance;
+            default:
+                throw Error(path.ToString(), $"values of type {target.Name} cannot be set from a template");
+        }
+    }
+
+    public static Vector3 ReadVector3(ref Utf8JsonReader reader, TemplatePath path, string source)
+    {
+        Span<float> v = stackalloc float[3];
+        return TryReadNumbers(ref reader, v, out var n) && n == 3
+            ? new Vector3(v[0], v[1], v[2])
+            : throw new TemplateException(source, path.ToString(), "an array of 3 numbers is expected");
+    }
+
+    private Vector2 ReadVector2(ref Utf8JsonReader reader, TemplatePath path)
+    {
+        Span<float> v = stackalloc float[2];
+        return TryReadNumbers(ref reader, v, out var n) && n == 2 ? new Vector2(v[0], v[1]) : throw Error(path.ToString(), "an array of 2 numbers is expected");
+    }
+
+    private Vector4 ReadVector4(ref Utf8JsonReader reader, TemplatePath path)
+    {
+        Span<float> v = stackalloc float[4];
+        return TryReadNumbers(ref reader, v, out var n) && n == 4 ? new Vector4(v[0], v[1], v[2], v[3]) : throw Error(path.ToString(), "an array of 4 numbers is expected");
+    }
 
     /// <summary>{"ref": "path/in/tree"} with an optional "component" type name; "" is the template's root.</summary>
-    private object ResolveReference(JsonElement element, Type target, string path)
+    private object ResolveReference(ref Utf8JsonReader reader, Type target, TemplatePath path)
     {
-        if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty("ref", out var refPath) || refPath.ValueKind != JsonValueKind.String)
-            throw Error(path, $"a reference {{\"ref\": \"path\"}} is expected for a {target.Name}");
+        string? where = null;
         string? componentName = null;
-        foreach (var property in element.EnumerateObject())
+        string? unknown = null;
+        if (reader.TokenType == JsonTokenType.StartObject)
         {
-            if (property.Name == "ref") continue;
-            if (property.Name == "component" && property.Value.ValueKind == JsonValueKind.String) componentName = property.Value.GetString();
-            else throw Error(path, $"unknown key '{property.Name}' in a reference");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals("ref"u8))
+                {
+                    reader.Read();
+                    if (reader.TokenType == JsonTokenType.String) where = reader.GetString();
+                    else
+                    {
+                        where = null;
+                        reader.Skip();
+                    }
+                }
+                else if (reader.ValueTextEquals("component"u8))
+                {
+                    reader.Read();
+                    if (reader.TokenType == JsonTokenType.String) componentName = reader.GetString();
+                    else
+                    {
+                        unknown ??= "component";
+                        reader.Skip();
+                    }
+                }
+                else
+                {
+                    unknown ??= reader.GetString();
+                    reader.Read();
+                    reader.Skip();
+                }
+            }
         }
+        if (where is null) throw Error(path.ToString(), $"a reference {{\"ref\": \"path\"}} is expected for a {target.Name}");
+        if (unknown is not null) throw Error(path.ToString(), $"unknown key '{unknown}' in a reference");
 
-        var where = refPath.GetString()!;
         var obj = where.Length == 0 ? _root : _root.transform.Find(where)?.sceneObject;
-        if (obj is null) throw Error(path, $"no object at '{where}' in the template");
+        if (obj is null) throw Error(path.ToString(), $"no object at '{where}' in the template");
 
         Type? wanted = null;
         if (componentName is not null)
         {
-            if (!_types.TryResolve(componentName, out var named)) throw Error(path, _types.DescribeMiss(componentName));
+            if (!_types.TryResolve(componentName, out var named)) throw Error(path.ToString(), _types.DescribeMiss(componentName));
             wanted = named;
         }
         else if (target == typeof(SceneObject) || target == typeof(object))
@@ -148,158 +236,157 @@ internal sealed class TemplateValues
             return obj.transform;
         }
         wanted ??= target;
-        var component = obj.GetComponent(wanted) ?? throw Error(path, $"the object at '{where}' has no {wanted.Name}");
-        if (!target.IsInstanceOfType(component)) throw Error(path, $"a {wanted.Name} is not a {target.Name}");
+        var component = obj.GetComponent(wanted) ?? throw Error(path.ToString(), $"the object at '{where}' has no {wanted.Name}");
+        if (!target.IsInstanceOfType(component)) throw Error(path.ToString(), $"a {wanted.Name} is not a {target.Name}");
         return component;
     }
 
-    private object ConvertNumber(JsonElement element, Type target, string path)
+    private object ConvertNumber(ref Utf8JsonReader reader, TemplateValueType kind, TemplatePath path)
     {
-        if (element.ValueKind != JsonValueKind.Number) throw Error(path, "a number is expected");
-        object? value = Type.GetTypeCode(target) switch
+        if (reader.TokenType != JsonTokenType.Number) throw Error(path.ToString(), "a number is expected");
+        object? value = kind.typeCode switch
         {
-            TypeCode.Single => TryReadFloat(element, out var f) ? f : null,
-            TypeCode.Double => element.TryGetDouble(out var d) && double.IsFinite(d) ? d : null,
-            TypeCode.Decimal => element.TryGetDecimal(out var m) ? m : null,
-            TypeCode.Int32 => element.TryGetInt32(out var i) ? i : null,
-            TypeCode.Int64 => element.TryGetInt64(out var l) ? l : null,
-            TypeCode.UInt32 => element.TryGetUInt32(out var ui) ? ui : null,
-            TypeCode.UInt64 => element.TryGetUInt64(out var ul) ? ul : null,
-            TypeCode.Int16 => element.TryGetInt16(out var s) ? s : null,
-            TypeCode.UInt16 => element.TryGetUInt16(out var us) ? us : null,
-            TypeCode.Byte => element.TryGetByte(out var b) ? b : null,
-            TypeCode.SByte => element.TryGetSByte(out var sb) ? sb : null,
-            _ => throw Error(path, $"values of type {target.Name} cannot be set from a template"),
+            TypeCode.Single => TryReadFloat(ref reader, out var f) ? f : null,
+            TypeCode.Double => reader.TryGetDouble(out var d) && double.IsFinite(d) ? d : null,
+            TypeCode.Decimal => reader.TryGetDecimal(out var m) ? m : null,
+            TypeCode.Int32 => reader.TryGetInt32(out var i) ? i : null,
+            TypeCode.Int64 => reader.TryGetInt64(out var l) ? l : null,
+            TypeCode.UInt32 => reader.TryGetUInt32(out var ui) ? ui : null,
+            TypeCode.UInt64 => reader.TryGetUInt64(out var ul) ? ul : null,
+            TypeCode.Int16 => reader.TryGetInt16(out var s) ? s : null,
+            TypeCode.UInt16 => reader.TryGetUInt16(out var us) ? us : null,
+            TypeCode.Byte => reader.TryGetByte(out var b) ? b : null,
+            TypeCode.SByte => reader.TryGetSByte(out var sb) ? sb : null,
+            _ => throw Error(path.ToString(), $"values of type {kind.target.Name} cannot be set from a template"),
         };
-        return value ?? throw Error(path, $"{element.GetRawText()} is not a valid {target.Name}");
+        return value ?? throw Error(path.ToString(), $"{Encoding.UTF8.GetString(reader.ValueSpan)} is not a valid {kind.target.Name}");
     }
 
-    private object ConvertEnum(JsonElement element, Type target, string path)
+    private object ConvertEnum(ref Utf8JsonReader reader, TemplateValueType kind, TemplatePath path)
     {
-        var flags = target.IsDefined(typeof(FlagsAttribute), false);
-        if (element.ValueKind == JsonValueKind.String)
+        var target = kind.target;
+        if (reader.TokenType == JsonTokenType.String)
         {
-            var text = element.GetString()!;
+            var text = reader.GetString()!;
             // Names only: a number written as text would slip past the check below.
             if (text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-' && text[0] != '+'
-                && Enum.TryParse(target, text, ignoreCase: false, out var parsed) && (flags || Enum.IsDefined(target, parsed!)))
+                && Enum.TryParse(target, text, ignoreCase: false, out var parsed) && (kind.flags || Enum.IsDefined(target, parsed!)))
                 return parsed!;
-            throw Error(path, $"'{text}' is not a value of {target.Name}");
+            throw Error(path.ToString(), $"'{text}' is not a value of {target.Name}");
         }
-        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out var number))
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var number))
         {
             var value = Enum.ToObject(target, number);
-            if (flags || Enum.IsDefined(target, value)) return value;
+            if (kind.flags || Enum.IsDefined(target, value)) return value;
         }
-        throw Error(path, $"a name of {target.Name} is expected");
-    }
-
-    /// <summary>Colour types are those that convert from a <see cref="Vector4"/> (r, g, b, a).</summary>
-    private static MethodInfo? FindColourConversion(Type target)
-    {
-        foreach (var name in new[] { "op_Implicit", "op_Explicit" })
-        {
-            var method = target.GetMethod(name, BindingFlags.Public | BindingFlags.Static, [typeof(Vector4)]);
-            if (method is not null && method.ReturnType == target) return method;
-        }
-        return null;
+        throw Error(path.ToString(), $"a name of {target.Name} is expected");
     }
 
     /// <summary>[r, g, b], [r, g, b, a] with channels 0 to 1, or "#RRGGBB" / "#RRGGBBAA".</summary>
-    private object ConvertColour(JsonElement element, MethodInfo fromVector4, string path)
+    private Vector4 ReadColour(ref Utf8JsonReader reader, TemplatePath path)
     {
-        Vector4 rgba;
-        if (element.ValueKind == JsonValueKind.String && TryParseHexColour(element.GetString()!, out var parsed)) rgba = parsed;
-        else if (TryReadNumbers(element, 4, out var c4)) rgba = new Vector4(c4[0], c4[1], c4[2], c4[3]);
-        else if (TryReadNumbers(element, 3, out var c3)) rgba = new Vector4(c3[0], c3[1], c3[2], 1f);
-        else throw Error(path, "a colour is [r, g, b], [r, g, b, a] or \"#RRGGBB\" / \"#RRGGBBAA\"");
-        return fromVector4.Invoke(null, [rgba])!;
+        Span<float> c = stackalloc float[4];
+        if (reader.TokenType == JsonTokenType.String && TryParseHexColour(ref reader, out var parsed)) return parsed;
+        if (TryReadNumbers(ref reader, c, out var n) && n is 3 or 4) return new Vector4(c[0], c[1], c[2], n == 4 ? c[3] : 1f);
+        throw Error(path.ToString(), "a colour is [r, g, b], [r, g, b, a] or \"#RRGGBB\" / \"#RRGGBBAA\"");
     }
 
-    private static bool TryParseHexColour(string text, out Vector4 rgba)
+    private static bool TryParseHexColour(ref Utf8JsonReader reader, out Vector4 rgba)
+    {
+        rgba = default;
+        if (reader.HasValueSequence || reader.ValueIsEscaped) return TryParseHexColour(reader.GetString()!, out rgba);
+        Span<char> text = stackalloc char[9];
+        var span = reader.ValueSpan;
+        if (span.Length is not (7 or 9)) return false;
+        for (var i = 0; i < span.Length; i++) text[i] = (char)span[i];
+        return TryParseHexColour(text[..span.Length], out rgba);
+    }
+
+    private static bool TryParseHexColour(ReadOnlySpan<char> text, out Vector4 rgba)
     {
         rgba = default;
         if (text.Length is not (7 or 9) || text[0] != '#') return false;
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits)) return false;
+        if (!uint.TryParse(text[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits)) return false;
         if (text.Length == 7) bits = (bits << 8) | 0xFF;
         rgba = new Vector4((bits >> 24) / 255f, ((bits >> 16) & 0xFF) / 255f, ((bits >> 8) & 0xFF) / 255f, (bits & 0xFF) / 255f);
         return true;
     }
 
-    private object ConvertList(JsonElement element, Type target, Type elementType, string path)
+    private object ConvertList(ref Utf8JsonReader reader, TemplateValueType kind, TemplatePath path)
     {
-        if (element.ValueKind != JsonValueKind.Array) throw Error(path, "an array is expected");
-        var length = element.GetArrayLength();
-        if (length > MaxListLength) throw Error(path, $"a list may hold at most {MaxListLength} items");
-        var items = new object?[length];
-        var i = 0;
-        foreach (var item in element.EnumerateArray())
+        if (reader.TokenType != JsonTokenType.StartArray) throw Error(path.ToString(), "an array is expected");
+        var elementType = kind.elementType!;
+        // Mesh data and other plain numbers: read into a typed list, never boxed.
+        if (elementType == typeof(float)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => self.ReadSingle(ref r, p)), kind);
+        if (elementType == typeof(int)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => self.ReadInt32(ref r, p)), kind);
+        if (elementType == typeof(Vector3)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => ReadVector3(ref r, p, self._source)), kind);
+        if (elementType == typeof(Color)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => (Color)self.ReadColour(ref r, p)), kind);
+        if (elementType == typeof(Vector2)) return Finish(ReadTyped(ref reader, path, static (ref Utf8JsonReader r, TemplateValues self, TemplatePath p) => self.ReadVector2(ref r, p)), kind);
+
+        var itemKind = _kinds.Of(elementType);
+        var items = new List<object?>();
+        path.PushIndex(0);
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            items[i] = Convert(item, elementType, $"{path}[{i}]");
-            i++;
+            if (items.Count == MaxListLength) throw TooLong(path);
+            items.Add(Convert(ref reader, itemKind, path));
+            path.NextIndex();
         }
-        if (target.IsArray)
+        path.Pop();
+        if (kind.isArray)
         {
-            var array = Array.CreateInstance(elementType, length);
-            for (var k = 0; k < length; k++) array.SetValue(items[k], k);
+            var array = Array.CreateInstance(elementType, items.Count);
+            for (var k = 0; k < items.Count; k++) array.SetValue(items[k], k);
             return array;
         }
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType), length)!;
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType), items.Count)!;
         foreach (var item in items) list.Add(item);
         return list;
     }
 
-    private static Type? ListElementType(Type target)
+    private delegate T ItemReader<T>(ref Utf8JsonReader reader, TemplateValues self, TemplatePath path);
+
+    private List<T> ReadTyped<T>(ref Utf8JsonReader reader, TemplatePath path, ItemReader<T> read)
     {
-        if (target.IsArray) return target.GetArrayRank() == 1 ? target.GetElementType() : null;
-        if (!target.IsGenericType) return null;
-        var definition = target.GetGenericTypeDefinition();
-        return definition == typeof(List<>) || IsListInterface(target) ? target.GetGenericArguments()[0] : null;
+        var items = new List<T>();
+        path.PushIndex(0);
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (items.Count == MaxListLength) throw TooLong(path);
+            if (reader.TokenType == JsonTokenType.Null) throw Error(path.ToString(), $"null is not a {typeof(T).Name}");
+            items.Add(read(ref reader, this, path));
+            path.NextIndex();
+        }
+        path.Pop();
+        return items;
     }
 
-    private static bool IsListInterface(Type target)
+    private static object Finish<T>(List<T> items, TemplateValueType kind) => kind.isArray ? items.ToArray() : items;
+
+    private float ReadSingle(ref Utf8JsonReader reader, TemplatePath path)
     {
-        if (!target.IsInterface || !target.IsGenericType) return false;
-        var definition = target.GetGenericTypeDefinition();
-        return definition == typeof(IList<>) || definition == typeof(IReadOnlyList<>) || definition == typeof(ICollection<>)
-               || definition == typeof(IReadOnlyCollection<>) || definition == typeof(IEnumerable<>);
+        if (reader.TokenType != JsonTokenType.Number) throw Error(path.ToString(), "a number is expected");
+        return TryReadFloat(ref reader, out var f) ? f : throw Error(path.ToString(), $"{Encoding.UTF8.GetString(reader.ValueSpan)} is not a valid Single");
     }
 
-    /// <summary>
-    /// Data classes and structs of our own code (not of the framework), made with their public parameterless
-    /// constructor and filled by member name. The type comes from the member's declaration, never from the file.
-    /// </summary>
-    private static bool IsPlainData(Type target)
+    private int ReadInt32(ref Utf8JsonReader reader, TemplatePath path)
     {
-        if (target.IsAbstract || target.IsInterface || target.IsPointer || target.IsByRef || typeof(Delegate).IsAssignableFrom(target)) return false;
-        if (target.ContainsGenericParameters) return false;
-        var assembly = target.Assembly.GetName().Name ?? "";
-        if (target.Assembly == typeof(object).Assembly || assembly.StartsWith("System", StringComparison.Ordinal) || assembly.StartsWith("Microsoft", StringComparison.Ordinal))
-            return false;
-        return target.IsValueType || target.GetConstructor(Type.EmptyTypes) is not null;
+        if (reader.TokenType != JsonTokenType.Number) throw Error(path.ToString(), "a number is expected");
+        return reader.TryGetInt32(out var i) ? i : throw Error(path.ToString(), $"{Encoding.UTF8.GetString(reader.ValueSpan)} is not a valid Int32");
     }
 
-    private object ConvertPlainData(JsonElement element, Type target, string path)
+    private TemplateException TooLong(TemplatePath path)
     {
-        if (element.ValueKind != JsonValueKind.Object) throw Error(path, $"an object is expected for a {target.Name}");
-        var instance = Activator.CreateInstance(target)!;
-        Apply(instance, element, path);
-        return instance;
+        path.Pop();
+        return Error(path.ToString(), $"a list may hold at most {MaxListLength} items");
     }
 
-    private static bool TryReadFloat(JsonElement element, out float value)
+    private static bool TryReadFloat(ref Utf8JsonReader reader, out float value)
     {
         value = 0f;
-        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var d)) return false;
+        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var d)) return false;
         value = (float)d;
         return float.IsFinite(value);
-    }
-
-    private static int CountProperties(JsonElement element)
-    {
-        var n = 0;
-        foreach (var _ in element.EnumerateObject()) n++;
-        return n;
     }
 
     private TemplateException Error(string path, string problem, Exception? inner = null) => new(_source, path, problem, inner);

@@ -24,6 +24,20 @@ public sealed class Unlisted : Component
 {
 }
 
+/// <summary>Mesh-like data: typed arrays and lists of numbers, vectors and colours.</summary>
+public sealed class Shape
+{
+    public Vector3[]? vertices;
+    public int[]? triangles;
+    public List<Color>? colors;
+    public IReadOnlyList<float>? weights;
+}
+
+public sealed class ShapeHolder : Component
+{
+    public Shape? shape;
+}
+
 public sealed class MotionSettings
 {
     public float MovementSpeed;

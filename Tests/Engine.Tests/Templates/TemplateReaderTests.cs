@@ -15,6 +15,7 @@ public class TemplateReaderTests : IDisposable
         _t.world.componentTypes.Register<Rig>();
         _t.world.componentTypes.Register<Marker>();
         _t.world.componentTypes.Register<SharedMesh>();
+        _t.world.componentTypes.Register<ShapeHolder>();
     }
 
     public void Dispose() => _t.Dispose();
@@ -102,6 +103,23 @@ public class TemplateReaderTests : IDisposable
         { """{ "children": [ { "name": 1 } ] }""", "$.children[0].name", "a string is expected" },
         { """{ "children": {} }""", "$.children", "an array is expected" },
         { "not json", "$", "not valid JSON" },
+        { "", "$", "not valid JSON" },
+        { """{ "children": [ {} """, "$", "not valid JSON" },
+        { """{ "name": "a" } { "name": "b" }""", "$", "not valid JSON" },
+        { """{ "name": "a", "name": "b" }""", "$", "the key 'name' appears twice" },
+        { """{ "components": [ { "type": "Rig", "type": "Marker" } ] }""", "$.components[0]", "the key 'type' appears twice" },
+        { """{ "components": [ { "values": { "count": 1 } } ] }""", "$.components[0].type", "type name is missing" },
+        { """{ "components": [ { "type": "Rig", "values": [1] } ] }""", "$.components[0].values", "an object is expected" },
+        { """{ "children": [ {}, { "components": [ { "type": "Rig" }, { "type": "Nope" } ] } ] }""", "$.children[1].components[1].type", "not a registered component type" },
+        { """{ "components": [ { "type": "Rig", "values": { "numbers": [1, "x"] } } ] }""", "$.components[0].values.numbers[1]", "a number is expected" },
+        { """{ "components": [ { "type": "Rig", "values": { "numbers": [1, 2.5] } } ] }""", "$.components[0].values.numbers[1]", "not a valid Int32" },
+        { """{ "components": [ { "type": "Rig", "values": { "tags": ["a", 2] } } ] }""", "$.components[0].values.tags[1]", "a string is expected" },
+        { """{ "components": [ { "type": "Rig", "values": { "settings": { "MovementSpeed": "fast" } } } ] }""", "$.components[0].values.settings.MovementSpeed", "a number is expected" },
+        { """{ "components": [ { "type": "Rig", "values": { "head": { "ref": "", "extra": 1 } } } ] }""", "$.components[0].values.head", "unknown key 'extra'" },
+        { """{ "rotation": { "euler": [0, 90, 0], "w": 1 } }""", "$.rotation", "a rotation is" },
+        { """{ "components": [ { "type": "ShapeHolder", "values": { "shape": { "vertices": [[0, 0, 0], [1, 0]] } } } ] }""", "$.components[0].values.shape.vertices[1]", "3 numbers" },
+        { """{ "components": [ { "type": "ShapeHolder", "values": { "shape": { "triangles": [0, null] } } } ] }""", "$.components[0].values.shape.triangles[1]", "null is not" },
+        { """{ "components": [ { "type": "ShapeHolder", "values": { "shape": { "colors": ["#FF0000", [1, 0]] } } } ] }""", "$.components[0].values.shape.colors[1]", "a colour is" },
     };
 
     [Theory]
@@ -113,6 +131,41 @@ public class TemplateReaderTests : IDisposable
         Assert.Contains(problem, error.Message);
         Assert.Contains("Prefabs/Bad", error.Message);
         Assert.Empty(_t.world.rootObjects);
+    }
+
+    [Fact]
+    public void Mesh_data_and_values_written_before_their_type_are_read_from_utf8_bytes()
+    {
+        var asset = _t.world.templates.Read("""
+            { "components": [ { "values": { "shape": {
+                  "vertices": [[0, 0, 0], [1, 0, 0], [0, 1.5, 0]],
+                  "triangles": [0, 2, 1],
+                  "colors": ["#FF000080", [0, 1, 0], [0, 0, 1, 0.5]],
+                  "weights": [0.25, 1e-3] } },
+                "type": "ShapeHolder" },
+              { "type": "Rig", "values": { "head": { "ref": "Head" }, "count": 2 } } ],
+              "children": [ { "name": "Head" } ] }
+            """u8, "shape");
+        var shape = asset.GetComponent<ShapeHolder>()!.shape!;
+        Assert.Equal(new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0, 1.5f, 0) }, shape.vertices);
+        Assert.Equal(new[] { 0, 2, 1 }, shape.triangles);
+        Assert.Equal(new[] { Color.FromBytes(0xFF, 0, 0, 0x80), new Color(0, 1, 0, 1), new Color(0, 0, 1, 0.5f) }, shape.colors);
+        Assert.Equal(new[] { 0.25f, 0.001f }, shape.weights);
+        var rig = asset.GetComponent<Rig>()!;
+        Assert.Same(asset.transform.Find("Head"), rig.head);
+        Assert.Equal(2, rig.count);
+    }
+
+    [Fact]
+    public void Text_with_a_lone_surrogate_and_content_that_is_not_utf8_are_refused()
+    {
+        var surrogate = Assert.Throws<TemplateException>(() => _t.world.templates.Read("{ \"name\": \"" + '\uD800' + "\" }", "text"));
+        Assert.Equal("$", surrogate.location);
+        Assert.Contains("not valid JSON", surrogate.Message);
+
+        var bytes = Assert.Throws<TemplateException>(() => _t.world.templates.Read([(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'], "bytes"));
+        Assert.Equal("$", bytes.location);
+        Assert.Contains("not UTF-8", bytes.Message);
     }
 
     [Fact]

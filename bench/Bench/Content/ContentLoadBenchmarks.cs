@@ -62,14 +62,14 @@ public class ContentLoadBenchmarks
         return bytes;
     }
 
-    /// <summary>The bare downloads, each then built into a template as a load does: what a load cannot go below.</summary>
+    /// <summary>The bare downloads, each then built into a template from its bytes as a load does: what a load cannot go below.</summary>
     [Benchmark, BenchmarkCategory("Look")]
     public async Task<int> BareDownloadAndBuildLook()
     {
         var built = 0;
         for (var i = 0; i < _lookFiles.Length; i++)
         {
-            _world.templates.Read(await _http.GetStringAsync(_lookFiles[i]), Look[i]);
+            _world.templates.Read(await _http.GetByteArrayAsync(_lookFiles[i]), Look[i]);
             built++;
         }
         return built;
@@ -90,7 +90,7 @@ public class ContentLoadBenchmarks
     public async Task<int> BareDownloadScenery() => (await _http.GetByteArrayAsync(_sceneryFile)).Length;
 
     [Benchmark, BenchmarkCategory("Scenery")]
-    public async Task<int> BareDownloadAndBuildScenery() => _world.templates.Read(await _http.GetStringAsync(_sceneryFile), Scenery).transform.childCount;
+    public async Task<int> BareDownloadAndBuildScenery() => _world.templates.Read(await _http.GetByteArrayAsync(_sceneryFile), Scenery).transform.childCount;
 
     [Benchmark, BenchmarkCategory("Scenery")]
     public Task<int> ColdScenery()

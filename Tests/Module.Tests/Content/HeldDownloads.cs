@@ -1,11 +1,13 @@
 namespace Module.Tests.Content;
 
 /// <summary>
-/// Sends the content system's requests on, but holds content file downloads back while held, so that a test can
-/// look at loads still in flight however fast or slow the machine is.
+/// Sends the content system's requests on, but holds some back while held (content file downloads unless told
+/// otherwise), so that a test can look at loads still in flight however fast or slow the machine is.
 /// </summary>
-internal sealed class HeldDownloads() : DelegatingHandler(new HttpClientHandler())
+/// <param name="holds">Whether a request's path is held back; content files when none.</param>
+internal sealed class HeldDownloads(Func<string, bool>? holds = null) : DelegatingHandler(new HttpClientHandler())
 {
+    private readonly Func<string, bool> holds = holds ?? (path => path.Contains("/files/", StringComparison.Ordinal));
     private readonly object gate = new();
     private TaskCompletionSource open = Opened();
 
@@ -26,7 +28,7 @@ internal sealed class HeldDownloads() : DelegatingHandler(new HttpClientHandler(
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        if (request.RequestUri?.AbsolutePath.Contains("/files/", StringComparison.Ordinal) == true)
+        if (request.RequestUri is { } uri && holds(uri.AbsolutePath))
         {
             Task wait;
             lock (gate) wait = open.Task;

@@ -8,7 +8,9 @@ namespace Desktop.Host;
 /// whole envelope when it has "payload" or "callbackIdentifier" at its top; it may be left out.
 /// <c>seconds im link [base64]</c> delivers a room buffer instead, and <c>seconds drag x y dx dy hold</c> drags a
 /// finger from (x, y) (screen pixels from the lower left corner) by (dx, dy) and lifts it after hold seconds;
-/// on the joystick that walks the local player. Blank lines and lines starting with "#" are skipped. Steps
+/// on the joystick that walks the local player. <c>seconds wait type text</c> holds the later steps until the
+/// module has sent a message of that type whose JSON contains the text, for steps that must follow an event
+/// (a download) rather than a time. Blank lines and lines starting with "#" are skipped. Steps
 /// run in time order, steps of the same time in file order.
 /// </summary>
 public sealed class CommandScript
@@ -114,6 +116,17 @@ public sealed class CommandScript
         if (command == "drag")
         {
             return new ScriptLine(number, seconds, 0, null, null, null, ParseDrag(number, json));
+        }
+
+        if (command == "wait")
+        {
+            var (typeText, text) = NextToken(json);
+            if (!int.TryParse(typeText, NumberStyles.None, CultureInfo.InvariantCulture, out var type) || text.Length == 0)
+            {
+                throw Error(number, "\"wait\" needs a message type number and a text");
+            }
+
+            return new ScriptLine(number, seconds, 0, null, null, null, Wait: new ScriptWait(type, text));
         }
 
         if (command == "im")

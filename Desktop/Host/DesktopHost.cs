@@ -309,12 +309,17 @@ public sealed class DesktopHost : IRelayHost, IDisposable
 
                 scriptStart ??= now;
                 step = script.Lines[scriptIndex];
-                if (step.Seconds > now - scriptStart.Value + 1e-9)
+                if (step.Seconds > now - scriptStart.Value + 1e-9 || (step.Wait is { } wait && !Heard(wait)))
                 {
                     return;
                 }
 
                 scriptIndex++;
+            }
+
+            if (step.Wait is not null)
+            {
+                continue;
             }
 
             if (step.Drag is { } drag)
@@ -331,6 +336,9 @@ public sealed class DesktopHost : IRelayHost, IDisposable
             }
         }
     }
+
+    private bool Heard(ScriptWait wait) =>
+        Messages.Snapshot().Any(m => m.Type == wait.MessageType && m.Json.Contains(wait.Text, StringComparison.Ordinal));
 
     private void Deliver(string method, string text)
     {

@@ -49,6 +49,15 @@ public sealed class DownloadProgress
         }
     }
 
+    /// <summary>Whether some download was reported and every key of the load under way has been.</summary>
+    public bool settled
+    {
+        get
+        {
+            lock (gate) return lastKey.Length > 0 && keys.Values.All(v => v is not null);
+        }
+    }
+
     /// <summary>What to show now, or none once nothing changed for <paramref name="keepSeconds"/>.</summary>
     public DownloadState? State(double now, double keepSeconds)
     {

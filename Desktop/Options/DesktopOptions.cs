@@ -21,6 +21,9 @@ public sealed record DesktopSettings
     /// <summary>Full path of the PNG written from the last frame; set only together with <see cref="frames"/>.</summary>
     public string? screenshot { get; init; }
 
+    /// <summary>With <see cref="frames"/>: frames count only once the module's first downloads have ended.</summary>
+    public bool afterDownloads { get; init; }
+
     /// <summary>What the desktop host is told: the environment and a script of timed commands.</summary>
     public HostSettings host { get; init; } = new();
 
@@ -72,6 +75,11 @@ public static class DesktopOptions
 
         public Option<string?> screenshot { get; } = new("--screenshot") { Description = "Write a PNG of the last frame to this file (with --frames; 1 frame if --frames is not given)." };
 
+        public Option<bool> afterDownloads { get; } = new("--after-downloads")
+        {
+            Description = "With --frames: count frames only once the module's first downloads have ended (waiting at most 60 s), so that a screenshot shows them.",
+        };
+
         public Set()
         {
             scene.AcceptOnlyFromAmong(SceneCatalog.names.ToArray());
@@ -98,7 +106,7 @@ public static class DesktopOptions
         /// <summary>The room's options (server, joining, bots, disturbances).</summary>
         public RoomOptions room { get; } = new();
 
-        public IEnumerable<Option> all => [scene, width, height, frames, screenshot, .. host.all, .. content.all, .. room.all];
+        public IEnumerable<Option> all => [scene, width, height, frames, screenshot, afterDownloads, .. host.all, .. content.all, .. room.all];
     }
 
     /// <summary>Reads the parsed options into settings.</summary>
@@ -113,6 +121,7 @@ public static class DesktopOptions
             height = result.GetValue(options.height),
             frames = frames ?? (screenshot is null ? null : 1),
             screenshot = screenshot is null ? null : Path.GetFullPath(screenshot),
+            afterDownloads = result.GetValue(options.afterDownloads),
             host = options.host.Read(result),
             content = options.content.Read(result),
             room = options.room.Read(result),

@@ -19,6 +19,9 @@ public sealed class WindowApp
     public const string Title = "Avatar Room";
     public const float FixedFrameSeconds = 1f / 60f;
 
+    /// <summary>The longest a run of a set frame count waits for <see cref="waitBeforeCounting"/>.</summary>
+    public static readonly TimeSpan CountingWaitLimit = TimeSpan.FromSeconds(60);
+
     private readonly DesktopSettings _settings;
     private readonly PointerInput _pointer;
     private readonly List<IAsyncDisposable> _owned = [];
@@ -48,6 +51,12 @@ public sealed class WindowApp
 
     /// <summary>Runs once the loop has ended (servers and other scene resources stop here).</summary>
     public event Action? Closed;
+
+    /// <summary>
+    /// In a run of a set frame count, frames run but are not counted while this says to wait, so that the counted
+    /// frames begin at an event (work off the loop, such as downloads) rather than at a time that load may stretch.
+    /// </summary>
+    public Func<bool>? waitBeforeCounting { get; set; }
 
     /// <summary>Opens the window, runs the loop and closes it. 0 on success, 1 when the window, a server or the screenshot fails.</summary>
     public int Run()
@@ -132,6 +141,8 @@ public sealed class WindowApp
     private int Loop()
     {
         var frames = _settings.frames;
+        var waiting = frames is null ? null : waitBeforeCounting;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 1; frames is null || frame <= frames; frame++)
         {
             if (frames is null && Raylib.WindowShouldClose()) break;
@@ -139,6 +150,16 @@ public sealed class WindowApp
             _pointer.Poll(dt);
             BeforeFrame?.Invoke(dt);
             world.RunFrame(dt);
+            if (waiting is not null)
+            {
+                if (waited.Elapsed > CountingWaitLimit)
+                {
+                    Console.Error.WriteLine("Stopped waiting before counting frames after " + CountingWaitLimit.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+                    waiting = null;
+                }
+                else if (waiting()) frame = 0;
+                else waiting = null;
+            }
 
             Raylib.BeginDrawing();
             var width = Raylib.GetRenderWidth();

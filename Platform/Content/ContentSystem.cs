@@ -33,6 +33,7 @@ public sealed class ContentSystem : IDisposable
     private readonly CancellationTokenSource _disposed = new();
     private readonly ConcurrentDictionary<string, Lazy<Task<byte[]>>> _downloads = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private readonly object _templateReads = new();
     private readonly Dictionary<string, LoadedTemplate> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _templateHashes = new(ReferenceEqualityComparer.Instance);
     private ContentOperation<bool>? _initialize;
@@ -417,17 +418,23 @@ public sealed class ContentSystem : IDisposable
         return false;
     }
 
-    /// <summary>Runs where the outcome is published (the main thread): templates are read and shared there.</summary>
+    /// <summary>
+    /// Runs where the outcome is published (the main thread, or pool threads when the caller's context posts there):
+    /// templates are read and shared there, one read at a time so that overlapping loads of a key share one template.
+    /// </summary>
     private SceneObject TemplateOf(ContentLocation location, byte[] utf8)
     {
-        if (TryReuseTemplate(location.hash, out var reused)) return reused!;
-        var asset = _world.templates.Read(utf8, location.primaryKey);
-        lock (_gate)
+        lock (_templateReads)
         {
-            _templates[location.hash] = new LoadedTemplate(asset);
-            _templateHashes[asset] = location.hash;
+            if (TryReuseTemplate(location.hash, out var reused)) return reused!;
+            var asset = _world.templates.Read(utf8, location.primaryKey);
+            lock (_gate)
+            {
+                _templates[location.hash] = new LoadedTemplate(asset);
+                _templateHashes[asset] = location.hash;
+            }
+            return asset;
         }
-        return asset;
     }
 
     private static string MismatchReason<T>(ContentLocation location) =>

@@ -80,6 +80,26 @@ public sealed class LoadTests
     }
 
     [Fact]
+    public async Task Loads_of_one_key_published_on_pool_threads_at_once_still_share_one_template()
+    {
+        await using var content = await LoopbackContent.StartAsync(Samples.Small());
+        var system = await content.InitializedAsync();
+
+        // The base context posts to the thread pool: every outcome is published on a pool thread, many at the same time.
+        var loads = await Task.Run(() =>
+        {
+            SynchronizationContext.SetSynchronizationContext(new SynchronizationContext());
+            return Enumerable.Range(0, 64).Select(_ => system.LoadTemplateAsync("figure")).ToList();
+        });
+        await Task.WhenAll(loads.Select(l => l.task));
+
+        var asset = loads[0].result!;
+        Assert.All(loads, l => Assert.Same(asset, l.result));
+        foreach (var load in loads) load.Release();
+        Assert.NotSame(asset, await system.LoadTemplateAsync("figure"));
+    }
+
+    [Fact]
     public async Task A_download_whose_bytes_do_not_match_their_hash_fails_and_is_not_cached()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());

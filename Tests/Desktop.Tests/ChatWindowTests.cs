@@ -32,7 +32,8 @@ public sealed class ChatWindowTests : IClassFixture<XDisplay>, IDisposable
     public void A_name_bar_shows_the_users_name_and_a_chat_bubble_draws_Chinese_as_Chinese()
     {
         var script = Path.Combine(folder, "chat.txt");
-        File.WriteAllText(script, "0.3 12 {\"sceneId\":1}\n0.5 10201\n0.9 10211 {\"userId\":\"1\",\"message\":\"" + Line + "\"}\n");
+        // The chat waits for the name bar's download: a message to a player without its bar yet is not shown.
+        File.WriteAllText(script, "0.3 12 {\"sceneId\":1}\n0.5 10201\n0.9 wait 102 \"partName\":\"UIBar_3D\",\"isDownloaded\":true\n0.9 10211 {\"userId\":\"1\",\"message\":\"" + Line + "\"}\n");
         var shot = Path.Combine(folder, "chat.png");
         var result = DesktopProcess.Run(
             ["--frames", "150", "--screenshot", shot, "--script", script, "--bots", "0", "--no-chat",

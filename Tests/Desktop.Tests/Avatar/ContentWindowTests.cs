@@ -31,7 +31,8 @@ public sealed class ContentWindowTests : IClassFixture<XDisplay>, IDisposable
     {
         var file = Path.Combine(folder, "start.png");
         var result = DesktopProcess.Run(
-            ["--frames", "12", "--screenshot", file, "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)],
+            // The frames count from the scenery's download report on, however long load makes the wait for it.
+            ["--frames", "12", "--after-downloads", "--screenshot", file, "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)],
             display.Require());
 
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.output} {result.errors}");

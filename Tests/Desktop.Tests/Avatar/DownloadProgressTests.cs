@@ -62,4 +62,19 @@ public sealed class DownloadProgressTests
         Assert.Equal((0, "v2_scene_keji", "Downloaded"), (state.Total, state.LastKey, DownloadProgressPass.Caption(state)));
         Assert.Null(progress.State(6, 4));
     }
+
+    [Fact]
+    public void Downloads_are_settled_once_some_report_came_and_no_key_of_a_load_is_still_awaited()
+    {
+        Assert.False(progress.settled);
+        progress.Take(Report("v2_scene_keji", true), 1);
+        Assert.True(progress.settled);
+
+        progress.Begin("Boy", ["a", "b"], now: 2);
+        Assert.False(progress.settled);
+        progress.Take(Report("a", true), 3);
+        Assert.False(progress.settled);
+        progress.Take(Report("b_low", false), 4);
+        Assert.True(progress.settled);
+    }
 }

@@ -40,6 +40,9 @@ public class CommandScriptTests
     [InlineData("0 drag 1 2 3 4 5 6", 1)]
     [InlineData("0 drag 1 2 NaN 4 5", 1)]
     [InlineData("0 drag 1 2 1e9 4 5", 1)]
+    [InlineData("0 wait", 1)]
+    [InlineData("0 wait 102", 1)]
+    [InlineData("0 wait bar UIBar_3D", 1)]
     public void BadLinesAreReportedWithTheirNumbers(string line, int number)
     {
         var error = Assert.Throws<FormatException>(() => CommandScript.Parse([line]));

@@ -49,6 +49,26 @@ public sealed class DesktopHostTests
     }
 
     [Fact]
+    public void A_wait_holds_the_later_steps_until_a_module_message_of_its_type_holds_its_text()
+    {
+        Host.RunScript(CommandScript.Parse(
+        [
+            "0    wait 102 \"partName\":\"UIBar_3D\"",
+            "0.05 1 {\"message\":\"after\"}",
+        ]));
+
+        fixture.RunFrames(10);
+        Host.OnModuleMessage(101, "{\"partName\":\"UIBar_3D\"}", null);
+        Host.OnModuleMessage(102, "{\"partName\":\"UIBar_3D_low\",\"isDownloaded\":true}", null);
+        fixture.RunFrames(2);
+        Assert.Empty(Echoes());
+
+        Host.OnModuleMessage(102, "{\"partName\":\"UIBar_3D\",\"isDownloaded\":true}", null);
+        fixture.RunFrames(2);
+        Assert.Equal(["Veltra did receive hello world: after"], Echoes());
+    }
+
+    [Fact]
     public void EnvironmentIsTheHostsOption()
     {
         Assert.Equal(PlovixVeltraEnvironment.Staging, NativeAPI.GetCurrentEnvironment());

@@ -73,10 +73,13 @@ public sealed class CachedQueryTests : IDisposable
             CopyFiles(Path.Combine(earlier.Content.cacheFolder, "files"), saved);
         }
 
+        // The catalogue is held back until the main thread's query has begun to wait for it.
+        var slow = new HeldDownloads(path => path.Contains("catalog", StringComparison.Ordinal));
+        slow.Hold();
         using var content = new ContentModule(
             buckets,
             seed: world => CopyFiles(saved, Path.Combine(world.persistentData.path, ContentSystemOptions.DefaultCacheFolderName, "files")),
-            responseDelay: TimeSpan.FromMilliseconds(400));
+            handler: slow);
         content.Module.RunUntil(() => content.Content.contentUrl != null);
         var initialise = content.Content.InitializeAsync(content.Content.contentUrl!);
 
@@ -85,6 +88,7 @@ public sealed class CachedQueryTests : IDisposable
         content.Module.World.Post(() =>
         {
             pending = !initialise.isDone;
+            slow.Release();
             answer = AssetManager.isAssetsCachedSync(Up1);
         });
         content.Module.RunFrames();

@@ -109,9 +109,12 @@ public sealed class ContentLoadTests : IDisposable
     public void TwoLoadRequestsForOneKeyLoadOneAfterTheOther()
     {
         buckets.Write(RemoteBuckets.ReleaseFolder, AvatarLookFixture.Templates);
-        using var content = new ContentModule(buckets).Started();
+        var downloads = new HeldDownloads();
+        using var content = new ContentModule(buckets, handler: downloads).Started();
         content.Module.Entry.StartUp(SceneObjects.EntryType.Galaxy);
         TestHost.Reset();
+        // The first load stays in flight until released, however quickly its download would end.
+        downloads.Hold();
         var heard = new List<string>();
         var load = content.Contexts.load;
         LoadEntity Request(string name)
@@ -130,6 +133,7 @@ public sealed class ContentLoadTests : IDisposable
         Assert.Equal(LoadingStep.Loading, first.assetLoading.step);
         Assert.Equal(LoadingStep.None, second.assetLoading.step);
 
+        downloads.Release();
         content.Module.RunUntil(() => heard.Count == 2);
 
         Assert.Equal(["first UIBar_3D UIBar_3D", "second UIBar_3D UIBar_3D"], heard);
@@ -161,8 +165,11 @@ public sealed class ContentLoadTests : IDisposable
     public void ARemovalRequestCancelsTheFirstOtherRequestWithTheSameCallbacksAndFreesItsKey()
     {
         buckets.Write(RemoteBuckets.ReleaseFolder, AvatarLookFixture.Templates);
-        using var content = new ContentModule(buckets).Started();
+        var downloads = new HeldDownloads();
+        using var content = new ContentModule(buckets, handler: downloads).Started();
         content.Module.Entry.StartUp(SceneObjects.EntryType.Galaxy);
+        // The cancelled request's load stays in flight until released.
+        downloads.Hold();
         var heard = new List<string>();
         var load = content.Contexts.load;
         OnLoadSuccess success = (key, _) => heard.Add("shared " + key);
@@ -191,6 +198,7 @@ public sealed class ContentLoadTests : IDisposable
         Assert.False(cancelled.hasAssetLoadCallBack);
         Assert.True(other.hasAssetLoadCallBack);
 
+        downloads.Release();
         content.Module.RunUntil(() => heard.Count == 1 && !other.isEnabled);
 
         Assert.Equal(["other UIBar_3D"], heard);

@@ -16,7 +16,8 @@ internal sealed class ContentModule : IDisposable
     /// <param name="environment">The host's environment value.</param>
     /// <param name="seed">Runs on the new world first: stored settings and files of an earlier run.</param>
     /// <param name="responseDelay">How long the server holds each answer back.</param>
-    public ContentModule(RemoteBuckets buckets, int environment = 0, Action<World>? seed = null, TimeSpan responseDelay = default)
+    /// <param name="handler">What the content system sends its requests through; a plain handler when none.</param>
+    public ContentModule(RemoteBuckets buckets, int environment = 0, Action<World>? seed = null, TimeSpan responseDelay = default, HttpMessageHandler? handler = null)
     {
         Buckets = buckets;
         Server = ContentServer.StartAsync(new ContentServerOptions { root = buckets.Root, responseDelay = responseDelay }).GetAwaiter().GetResult();
@@ -27,7 +28,7 @@ internal sealed class ContentModule : IDisposable
             {
                 TestHost.Environment = environment;
                 seed?.Invoke(world);
-                Content = ContentSystem.Register(world, ContentSystemOptions.ForWorld(world, Server.baseAddress));
+                Content = ContentSystem.Register(world, ContentSystemOptions.ForWorld(world, Server.baseAddress, handler));
             });
     }
 

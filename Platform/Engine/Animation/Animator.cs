@@ -12,7 +12,11 @@ namespace Platform.Engine.Animation;
 public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private const int WarnLimit = 256;
+
+    // What was warned about, by kind; the message is made only for a name not warned about yet.
+    private readonly HashSet<string> _warnedParameters = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Transform?> _bones = new(StringComparer.Ordinal);
     private AnimatorController? _controller;
     private AnimationClip? _clip;
@@ -213,7 +217,7 @@ public sealed class Animator : Behaviour
                 world.log.LogException(ex.InnerException ?? ex);
             }
         }
-        if (receivers == 0) WarnOnce("event:" + e.functionName, $"The animation event '{e.functionName}' on '{name}' has no receiver.");
+        if (receivers == 0 && FirstWarning(_warnedEvents, e.functionName)) world.log.LogWarning($"The animation event '{e.functionName}' on '{name}' has no receiver.");
     }
 
     private void Pose(AnimationClip clip, float time)
@@ -256,7 +260,8 @@ public sealed class Animator : Behaviour
         var p = _controller?.FindParameter(parameterName ?? "");
         if (p is null || p.type != type)
         {
-            WarnOnce("param:" + parameterName, $"The animator of '{name}' has no {type} parameter '{parameterName}'.");
+            // Set each frame by its callers: after the first warning a missing parameter costs a look-up, not a message.
+            if (FirstWarning(_warnedParameters, parameterName ?? "")) world.log.LogWarning($"The animator of '{name}' has no {type} parameter '{parameterName}'.");
             return;
         }
         _values[p.name] = value;
@@ -268,9 +273,7 @@ public sealed class Animator : Behaviour
         return p is not null && p.type == type ? GetValue(p.name) : 0;
     }
 
-    private void WarnOnce(string key, string message)
-    {
+    private bool FirstWarning(HashSet<string> warned, string key) =>
         // Bounded: one entry per distinct name the code or content uses.
-        if (_warned.Count < 256 && _warned.Add(key)) world.log.LogWarning(message);
-    }
+        _warnedParameters.Count + _warnedEvents.Count < WarnLimit && warned.Add(key);
 }

@@ -201,6 +201,56 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_parameter_and_an_event_of_one_name_each_warn_once_however_often_they_come()
+    {
+        var controller = new AnimatorController("c");
+        var idle = new AnimationClip("idle", Frame);
+        idle.AddEvent(new AnimationEvent(0f, "Run"));
+        controller.SetLocomotion(idle, null);
+        var root = _world.CreateObject("figure");
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        var bare = _world.CreateObject("bare").AddComponent<Animator>();
+
+        for (var frame = 0; frame < 5; frame++)
+        {
+            animator.SetBool("Run", frame % 2 == 0);
+            bare.SetBool("Run", true);
+            bare.SetInteger(null!, 1);
+            Run(1);
+        }
+
+        Assert.Equal(
+            [
+                "The animator of 'figure' has no Bool parameter 'Run'.",
+                "The animator of 'bare' has no Bool parameter 'Run'.",
+                "The animator of 'bare' has no Int parameter ''.",
+                "The animation event 'Run' on 'figure' has no receiver.",
+            ],
+            _warnings.Select(w => w[w.IndexOf("The ", StringComparison.Ordinal)..]));
+    }
+
+    [Fact]
+    public void Warnings_stop_after_256_names_of_either_kind()
+    {
+        var controller = new AnimatorController("c");
+        var idle = new AnimationClip("idle", Frame);
+        idle.AddEvent(new AnimationEvent(0f, "Nobody"));
+        controller.SetLocomotion(idle, null);
+        var animator = _world.CreateObject("figure").AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        for (var i = 0; i < 300; i++)
+        {
+            animator.SetBool("p" + i.ToString(CultureInfo.InvariantCulture), true);
+        }
+
+        Run(1);
+
+        Assert.Equal(256, _warnings.Count);
+        Assert.DoesNotContain(_warnings, w => w.Contains("'Nobody'", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Events_without_a_receiver_warn_and_a_failing_handler_does_not_stop_the_frame()
     {
         var controller = new AnimatorController("c");

@@ -11,9 +11,9 @@ namespace Platform.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private const int WarnLimit = 256;
 
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     // What was warned about, by kind; the message is made only for a name not warned about yet.
     private readonly HashSet<string> _warnedParameters = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);

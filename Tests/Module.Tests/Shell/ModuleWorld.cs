@@ -32,21 +32,8 @@ internal sealed class ModuleWorld : IDisposable
         }
         """;
 
-    /// <summary>A player bar: the name text, the chat bubble "msg" (fitter and row) around "msgTxt", the hidden "position".</summary>
-    public const string PlayerBarTemplate = """
-        {"name":"UIBar_3D","scale":[0.01,0.01,1],
-         "components":[{"type":"Canvas","values":{"renderMode":"WorldSpace"}},{"type":"RectTransform","values":{"size":[240,90]}}],
-         "children":[
-          {"name":"nameTxt","components":[{"type":"RectTransform","values":{"size":[200,30]}},
-            {"type":"Text","values":{"fontSize":24,"alignment":"MiddleCenter","color":"#FFFFFF"}}]},
-          {"name":"msg","active":false,"position":[0,20,0],
-           "components":[{"type":"RectTransform","values":{"size":[240,40],"pivot":[0.5,0]}},{"type":"Image","values":{"color":[1,1,1,0.9]}},
-             {"type":"ContentSizeFitter","values":{"horizontalFit":"PreferredSize","verticalFit":"PreferredSize"}},
-             {"type":"HorizontalLayoutGroup","values":{"padding":{"left":10,"right":10,"top":4,"bottom":4}}}],
-           "children":[{"name":"msgTxt","components":[{"type":"RectTransform"},{"type":"Text","values":{"fontSize":20,"color":"#202020"}}]}]},
-          {"name":"position","active":false,"position":[0,-30,0],"components":[{"type":"RectTransform","values":{"size":[200,24]}},{"type":"Text","values":{"fontSize":16}}]}
-         ]}
-        """;
+    /// <summary>The sample player bar as the content generator makes it: the name text, the chat bubble "msg" around "msgTxt", the hidden "position".</summary>
+    public const string PlayerBarTemplate = ContentGen.PlayerBar.Template;
 
     private readonly string folder;
 

@@ -19,23 +19,8 @@ namespace Plovix.Network
             _received = contexts.network.GetGroup(NetworkMatcher.AnyOf(NetworkMatcher.DownstreamMessage, NetworkMatcher.DownstreamData));
         }
 
-        public void Cleanup() => Destroy(_parsed);
+        public void Cleanup() => NetworkGroupDestroy.All(_parsed, _snapshot, lastToFirst: false);
 
-        public void TearDown() => Destroy(_received);
-
-        private void Destroy(IGroup<NetworkEntity> group)
-        {
-            if (group.count == 0)
-            {
-                return;
-            }
-
-            foreach (var entity in group.GetEntities(_snapshot))
-            {
-                entity.Destroy();
-            }
-
-            _snapshot.Clear();
-        }
+        public void TearDown() => NetworkGroupDestroy.All(_received, _snapshot, lastToFirst: false);
     }
 }

@@ -19,24 +19,8 @@ namespace Plovix.Network
             _outgoing = contexts.network.GetGroup(NetworkMatcher.AnyOf(NetworkMatcher.UpstreamData, NetworkMatcher.UpstreamMessage));
         }
 
-        public void Cleanup() => DestroyLastToFirst(_sent);
+        public void Cleanup() => NetworkGroupDestroy.All(_sent, _snapshot, lastToFirst: true);
 
-        public void TearDown() => DestroyLastToFirst(_outgoing);
-
-        private void DestroyLastToFirst(IGroup<NetworkEntity> group)
-        {
-            if (group.count == 0)
-            {
-                return;
-            }
-
-            var entities = group.GetEntities(_snapshot);
-            for (var i = entities.Count - 1; i >= 0; i--)
-            {
-                entities[i].Destroy();
-            }
-
-            _snapshot.Clear();
-        }
+        public void TearDown() => NetworkGroupDestroy.All(_outgoing, _snapshot, lastToFirst: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using NativeBridge;
+using Platform.Engine;
 
 namespace Utils
 {
@@ -27,23 +28,6 @@ namespace Utils
         /// The caller's path as the host sees it: from "Sources/" on, with forward slashes and without
         /// the extension. The build maps source paths to "./...", so the root is found by name.
         /// </summary>
-        internal static string SourceFile(string? path)
-        {
-            if (string.IsNullOrEmpty(path))
-            {
-                return string.Empty;
-            }
-
-            var normalized = path.Replace('\\', '/');
-            var root = normalized.IndexOf(SourceRoot, StringComparison.Ordinal);
-            if (root > 0)
-            {
-                normalized = normalized.Substring(root);
-            }
-
-            var dot = normalized.LastIndexOf('.');
-            var slash = normalized.LastIndexOf('/');
-            return dot > slash + 1 ? normalized.Substring(0, dot) : normalized;
-        }
+        internal static string SourceFile(string? path) => SourcePath.FromFolder(path, SourceRoot);
     }
 }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Net.WebSockets;
 using System.Threading.Channels;
-using Desktop.RoomServer;
 using NativeBridge;
+using Servers.Room;
 using static Plovix.Network.ILinkService;
 
 namespace Desktop.Host;

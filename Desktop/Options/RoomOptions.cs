@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Net;
-using Desktop.RoomServer;
+using Servers.Room;
 
 namespace Desktop.Options;
 

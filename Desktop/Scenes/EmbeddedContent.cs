@@ -1,8 +1,10 @@
 using System.Globalization;
-using Desktop.ContentServer;
+using Desktop.Host;
 using Desktop.Options;
+using NativeBridge;
 using Platform.Content;
 using Platform.Engine;
+using Servers.Content;
 
 namespace Desktop.Scenes;
 
@@ -13,30 +15,31 @@ namespace Desktop.Scenes;
 /// </summary>
 public sealed class EmbeddedContent : IDisposable
 {
-    private EmbeddedContent(Desktop.ContentServer.ContentServer server, ContentSystem system)
+    private EmbeddedContent(ContentServer server, ContentSystem system)
     {
         this.server = server;
         this.system = system;
     }
 
-    public Desktop.ContentServer.ContentServer server { get; }
+    public ContentServer server { get; }
 
     public ContentSystem system { get; }
 
-    /// <summary>Starts the server and registers the content system on the world.</summary>
+    /// <summary>Starts the server, registers the content system on the world and tells the host's log where both are.</summary>
     /// <exception cref="ContentServerException">The server could not start (for instance its port is taken).</exception>
-    public static EmbeddedContent Start(World world, ContentSettings settings, string? root = null)
+    public static EmbeddedContent Start(World world, ContentSettings settings, DesktopHost host, string? root = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
-        var server = Desktop.ContentServer.ContentServer.StartAsync(new ContentServerOptions
+        ArgumentNullException.ThrowIfNull(host);
+        var server = ContentServer.StartAsync(new ContentServerOptions
         {
             root = root ?? SampleContentRoot.path,
             port = settings.port,
             responseDelay = settings.delay,
         }).GetAwaiter().GetResult();
         var system = ContentSystem.Register(world, ContentSystemOptions.ForWorld(world, server.baseAddress));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Content server: {0} (download cache {1})", server.baseAddress, system.cacheFolder));
+        host.Write(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Content server: {0} (download cache {1})", server.baseAddress, system.cacheFolder));
         return new EmbeddedContent(server, system);
     }
 

@@ -2,10 +2,10 @@ using System.Globalization;
 using Desktop.Host;
 using Desktop.Options;
 using Desktop.Panel;
-using Desktop.RoomServer;
 using Desktop.Window;
 using NativeBridge;
 using SceneObjects;
+using Servers.Room;
 
 namespace Desktop.Scenes;
 
@@ -19,7 +19,6 @@ namespace Desktop.Scenes;
 public static class ModuleDesktopScene
 {
     public const string Name = "module";
-    public const string ServerFile = "Desktop/RoomServer/RoomServer";
 
     /// <summary>What the host does at start when no script is given: open the room and enter it.</summary>
     public static readonly IReadOnlyList<string> EnterSteps = ["0.3 12 {\"sceneId\":1}", "0.5 10201"];
@@ -28,7 +27,7 @@ public static class ModuleDesktopScene
     {
         ArgumentNullException.ThrowIfNull(app);
         var host = DesktopHost.Start(app.world, app.settings.host);
-        var content = EmbeddedContent.Start(app.world, app.settings.content);
+        var content = EmbeddedContent.Start(app.world, app.settings.content, host);
         app.Closed += content.Dispose;
         ConnectRoom(app, host, app.settings.room);
 
@@ -58,15 +57,12 @@ public static class ModuleDesktopScene
         var address = room.join;
         if (address is null)
         {
-            var server = RoomServer.RoomServer.StartAsync(room.server, (level, message) => host.Log(Level(level), message, ServerFile, "Room", 0)).GetAwaiter().GetResult();
+            var server = RoomServer.StartAsync(room.server, (level, message, file, line) => host.Log(Level(level), message, file, "Room", line)).GetAwaiter().GetResult();
             app.Own(server);
             address = server.Address;
-            host.Log(
+            host.Write(
                 PlovixVeltraLogType.Info,
-                string.Format(CultureInfo.InvariantCulture, "Room server at {0} with {1} bots; another window joins with --join {0}", server.AddressText, server.Room.BotCount),
-                ServerFile,
-                nameof(ConnectRoom),
-                0);
+                string.Format(CultureInfo.InvariantCulture, "Room server at {0} with {1} bots; another window joins with --join {0}", server.AddressText, server.Room.BotCount));
             app.title = WindowApp.Title + " - join with --join " + server.AddressText;
         }
 

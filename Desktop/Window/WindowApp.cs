@@ -1,10 +1,11 @@
 using System.Globalization;
 using Desktop.Options;
 using Desktop.Rendering;
-using Desktop.RoomServer;
 using Desktop.Scenes;
 using Platform.Engine;
 using Raylib_cs;
+using Servers.Content;
+using Servers.Room;
 
 namespace Desktop.Window;
 
@@ -75,7 +76,7 @@ public sealed class WindowApp
                 return CommandLine.BadUsage;
             }
         }
-        catch (Exception e) when (e is RoomServerException or Desktop.ContentServer.ContentServerException)
+        catch (Exception e) when (e is RoomServerException or ContentServerException)
         {
             Console.Error.WriteLine(e.Message);
             Close();

@@ -1,7 +1,7 @@
 using ContentGen;
-using Desktop.ContentServer;
 using Platform.Content;
 using Platform.Engine;
+using Servers.Content;
 
 namespace Content.Tests;
 

@@ -1,8 +1,8 @@
 using ContentGen;
-using Desktop.ContentServer;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Engine.Rendering;
+using Servers.Content;
 
 namespace Content.Tests;
 

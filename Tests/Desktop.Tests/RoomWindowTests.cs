@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Desktop.Tests.Window;
 
 namespace Desktop.Tests;
@@ -66,9 +67,10 @@ public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
     {
         var (_, result) = Run(frames: 90, script: null, enter ? [] : ["--no-enter"]);
 
-        Assert.Matches(@"Room server at ws://127\.0\.0\.1:\d+ with 8 bots; another window joins with --join ws://127\.0\.0\.1:\d+", result.output);
+        // The desktop's line and the room server's in the host's one format, each naming the file and line that wrote it.
+        Assert.Matches(@"\[Info\] Desktop/Scenes/ModuleDesktopScene:[1-9]\d* ConnectRoom: Room server at ws://127\.0\.0\.1:\d+ with 8 bots; another window joins with --join ws://127\.0\.0\.1:\d+", result.output);
         Assert.Equal(enter, result.output.Contains("ProcessGalaxyEnter: GalaxyEnter", StringComparison.Ordinal));
-        Assert.Equal(enter, result.output.Contains("user 1 joined room", StringComparison.Ordinal));
+        Assert.Equal(enter, Regex.IsMatch(result.output, @"\[Info\] Servers/Room/SharedRoom:[1-9]\d* Room: user 1 joined room"));
         Assert.Equal(enter, result.output.Contains("local player spawn location", StringComparison.Ordinal));
     }
 

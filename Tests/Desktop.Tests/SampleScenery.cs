@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Desktop.ContentServer;
 using Platform.Engine;
 using SceneObjects;
+using Servers.Content;
 
 namespace Desktop.Tests;
 

@@ -36,7 +36,8 @@ public sealed class ContentWindowTests : IClassFixture<XDisplay>, IDisposable
             display.Require());
 
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.output} {result.errors}");
-        Assert.Matches(@"Content server: http://127\.0\.0\.1:\d+ ", result.output);
+        // In the host's one format, naming the file and line that wrote it.
+        Assert.Matches(@"\[Info\] Desktop/Scenes/EmbeddedContent:[1-9]\d* Start: Content server: http://127\.0\.0\.1:\d+ ", result.output);
         Assert.Contains("\"partName\":\"v2_scene_keji\",\"isDownloaded\":true", result.output, StringComparison.Ordinal);
 
         // The progress box's caption, light text on the dark box just below the log pane.

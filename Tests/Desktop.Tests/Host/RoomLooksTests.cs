@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Desktop.ContentServer;
 using Desktop.Host;
+using Servers.Content;
 
 namespace Desktop.Tests.Host;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Desktop.Tests.RoomServer;
+using Servers.Tests.Room;
 
 namespace Desktop.Tests.Window;
 

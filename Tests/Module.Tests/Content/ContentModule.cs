@@ -1,8 +1,8 @@
-using Desktop.ContentServer;
 using Module.Tests.NativeBridge;
 using Module.Tests.Shell;
 using Platform.Content;
 using Platform.Engine;
+using Servers.Content;
 
 namespace Module.Tests.Content;
 

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Desktop.ContentServer;
 using Platform.Content;
 using Platform.Engine;
+using Servers.Content;
 
 namespace Bench.Content;
 

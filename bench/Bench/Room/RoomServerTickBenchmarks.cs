@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Desktop.RoomServer;
+using Servers.Room;
 
 namespace Bench.Room;
 
@@ -10,7 +10,7 @@ namespace Bench.Room;
 [MemoryDiagnoser]
 public class RoomServerTickBenchmarks
 {
-    private Desktop.RoomServer.Room _room = null!;
+    private SharedRoom _room = null!;
     private RoomClient[] _clients = [];
 
     [Params(8, 64)]
@@ -22,7 +22,7 @@ public class RoomServerTickBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _room = new Desktop.RoomServer.Room(new RoomServerOptions { bots = bots, jitter = jitter }, (_, _) => { });
+        _room = new SharedRoom(new RoomServerOptions { bots = bots, jitter = jitter }, (_, _, _, _) => { });
         _clients = [_room.Join(), _room.Join()];
     }
 

@@ -1,9 +1,0 @@
-namespace Desktop.ContentServer;
-
-/// <summary>Where the shipped sample buckets are: the "Remote" folder beside the program.</summary>
-public static class SampleContentRoot
-{
-    public const string FolderName = "Remote";
-
-    public static string path => Path.Combine(AppContext.BaseDirectory, FolderName);
-}

@@ -1,4 +1,0 @@
-namespace Desktop.RoomServer;
-
-/// <summary>One WebSocket message for a client: a room buffer, or a chat notice sent as text.</summary>
-public readonly record struct RoomFrame(byte[] Bytes, bool IsText);

@@ -1,0 +1,227 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Servers.Room;
+
+/// <summary>
+/// The room server on loopback: every WebSocket connection, on any path, is one client of the <see cref="SharedRoom"/>.
+/// Each binary message is one buffer: downstream a room message, upstream one command. The clock ticks the
+/// room every 0.02 s on a timer (catching up whole ticks after a late wake-up, never spinning).
+/// </summary>
+public sealed class RoomServer : IAsyncDisposable
+{
+    public const int MaxUpstreamBytes = 4096;
+
+    private readonly WebApplication app;
+    private readonly RoomLog log;
+    private readonly CancellationTokenSource stopping = new();
+    private Task? clock;
+    private int disposed;
+
+    private RoomServer(WebApplication app, SharedRoom room, RoomLog log)
+    {
+        this.app = app;
+        this.log = log;
+        Room = room;
+    }
+
+    public SharedRoom Room { get; }
+
+    /// <summary>The address other processes join, "ws://127.0.0.1:PORT".</summary>
+    public Uri Address => new(AddressText);
+
+    /// <summary>The address as the user types it, without a trailing slash.</summary>
+    public string AddressText { get; private set; } = string.Empty;
+
+    public int Port { get; private set; }
+
+    /// <summary>Starts listening and ticking.</summary>
+    /// <exception cref="RoomServerException">The port is taken or cannot be used.</exception>
+    public static async Task<RoomServer> StartAsync(RoomServerOptions options, RoomLog log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        if (options.port is < 0 or > IPEndPoint.MaxPort)
+            throw new RoomServerException(string.Format(CultureInfo.InvariantCulture, "The room server's port must be between 0 and {0}, not {1}.", IPEndPoint.MaxPort, options.port));
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.port));
+        var app = builder.Build();
+        var server = new RoomServer(app, new SharedRoom(options, log), log);
+        app.UseWebSockets();
+        app.Run(server.Serve);
+
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch (IOException e)
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw new RoomServerException(
+                string.Format(CultureInfo.InvariantCulture, "The room server cannot listen on port {0} of 127.0.0.1: it is already taken or not allowed ({1}). Choose another port with --room-port, or 0 for any free one.", options.port, e.Message),
+                e);
+        }
+
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.Port = new Uri(bound).Port;
+        server.AddressText = "ws://127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture);
+        server.clock = Task.Run(server.Clock);
+        return server;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        await stopping.CancelAsync().ConfigureAwait(false);
+        if (clock != null) await clock.ConfigureAwait(false);
+        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
+        {
+            await app.StopAsync(limit.Token).ConfigureAwait(false);
+        }
+
+        await app.DisposeAsync().ConfigureAwait(false);
+        stopping.Dispose();
+    }
+
+    private async Task Clock()
+    {
+        var watch = Stopwatch.StartNew();
+        long done = 0;
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(SharedRoom.TickSeconds));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
+            {
+                var due = (long)(watch.Elapsed.TotalSeconds / SharedRoom.TickSeconds);
+                // After a long stall (a suspended process) the room skips ahead rather than racing through it.
+                if (due - done > 50) done = due - 1;
+                for (; done < due; done++) Room.Tick();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopped.
+        }
+        catch (Exception e)
+        {
+            log.Write(RoomLogLevel.Error, "the clock stopped: " + e);
+        }
+    }
+
+    private async Task Serve(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            await context.Response.WriteAsync("The room server speaks WebSocket only.\n").ConfigureAwait(false);
+            return;
+        }
+
+        using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+        var client = Room.Join();
+        // The server stopping ends the client's outbox; the writer then closes the connection properly.
+        using var stop = stopping.Token.Register(client.Close);
+        var writer = Write(socket, client, stopping.Token, context.RequestAborted);
+        try
+        {
+            await Read(socket, client, context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+            // The client went, or did not answer the server's close in time.
+        }
+        finally
+        {
+            Room.Leave(client);
+            await writer.ConfigureAwait(false);
+        }
+
+        if (socket.State == WebSocketState.CloseReceived)
+        {
+            try
+            {
+                using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", limit.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+            {
+                // Gone already.
+            }
+        }
+    }
+
+    private async Task Read(WebSocket socket, RoomClient client, CancellationToken token)
+    {
+        var buffer = new byte[MaxUpstreamBytes];
+        while (true)
+        {
+            var length = 0;
+            ValueWebSocketReceiveResult result;
+            do
+            {
+                if (length == buffer.Length)
+                {
+                    log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a buffer over {1} bytes; closing its connection", client.UserId, MaxUpstreamBytes));
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "buffer too big", token).ConfigureAwait(false);
+                    return;
+                }
+
+                result = await socket.ReceiveAsync(buffer.AsMemory(length), token).ConfigureAwait(false);
+                if (result.MessageType == WebSocketMessageType.Close) return;
+                length += result.Count;
+            }
+            while (!result.EndOfMessage);
+
+            if (result.MessageType != WebSocketMessageType.Binary)
+            {
+                log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a text message; commands are binary", client.UserId));
+                continue;
+            }
+
+            Room.Receive(client, buffer.AsSpan(0, length));
+        }
+    }
+
+    /// <summary>Sends the client's outbox until it ends; when the server stops, a close follows the last buffer.</summary>
+    private static async Task Write(WebSocket socket, RoomClient client, CancellationToken stopping, CancellationToken token)
+    {
+        try
+        {
+            await foreach (var frame in client.Outbox.ReadAllAsync(token).ConfigureAwait(false))
+            {
+                var type = frame.IsText ? WebSocketMessageType.Text : WebSocketMessageType.Binary;
+                await socket.SendAsync(frame.Bytes, type, endOfMessage: true, token).ConfigureAwait(false);
+            }
+
+            if (stopping.IsCancellationRequested && socket.State == WebSocketState.Open)
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, "the room server stops", token).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+            // The client went or the server stops.
+        }
+    }
+
+    /// <summary>The server lives and ends with its owner: no console signals of its own.</summary>
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Collections.Concurrent;
+using Desktop.Host;
+using Google.Protobuf;
+using NativeBridge;
+using Quenfo.Vorsa;
+using Servers.Room;
+using Servers.Tests.Room;
+
+namespace Desktop.Tests.Host;
+
+/// <summary>The host's relay between a real room server and the module's binary channel.</summary>
+public sealed class RoomRelayTests
+{
+    [Fact]
+    public async Task Enter_joins_with_GalaxyEnter_first_relays_both_ways_and_leave_ends_with_GalaxyLeave()
+    {
+        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1 });
+        var host = new RecordingHost();
+        await using var relay = new RoomRelay(host, room.Server.Address);
+
+        host.Queue(RoomRelay.EnterCommand);
+        var initial = await host.Next();
+        Assert.Equal(2, initial.Link);
+        Assert.Empty(initial.Bytes);
+        var data = await host.Next();
+        Assert.Equal(1, data.Link);
+        var triple = Commands.Triple(SyncScMessage.Parser.ParseFrom(data.Bytes));
+        host.Queue(RoomRelay.EnterCommand);
+
+        await using var watcher = await room.Join();
+        await watcher.Receive();
+        host.Upstream(Commands.Move(triple, 1, 12345, 0).ToByteArray());
+        var moved = await watcher.ReceiveUntil(m => m.UserStateInfo?.UserState.Any(s => s.PlayerInfo.UserId == 1 && s.Action.PositionInfo.X == 12345) == true);
+        Assert.NotNull(moved);
+
+        host.Queue(RoomRelay.LeaveCommand);
+        while ((await host.Next()).Link != 3)
+        {
+        }
+
+        // A normal WebSocket close, answered by the server, not a cut connection.
+        await host.WaitFor("Left the room server: the host left the room");
+        var leave = await watcher.ReceiveUntil(m => m.MsgCase == SyncScMessage.MsgOneofCase.WorldEvents);
+        Assert.Equal((RoomMessages.LeaveEvent, 1ul), (leave.WorldEvents.EventType, leave.WorldEvents.UserState.PlayerInfo.UserId));
+        Assert.Single(room.Lines, l => l.Text.Contains("joined", StringComparison.Ordinal) && l.Text.StartsWith("user 1 ", StringComparison.Ordinal));
+        Assert.Empty(room.Errors);
+    }
+
+    [Fact]
+    public async Task A_server_that_goes_away_ends_the_room_with_GalaxyLeave_and_an_absent_one_is_reported()
+    {
+        var host = new RecordingHost();
+        var room = await TestRoom.Start(new RoomServerOptions { bots = 0 });
+        var address = room.Server.Address;
+        await using (var relay = new RoomRelay(host, address))
+        {
+            relay.Enter();
+            Assert.Equal(2, (await host.Next()).Link);
+            await room.DisposeAsync();
+            while ((await host.Next()).Link != 3)
+            {
+            }
+
+            await host.WaitFor("Left the room server: the server closed the connection");
+
+            relay.Enter();
+            await host.WaitFor("Room server " + address + " not reached");
+        }
+    }
+
+    [Fact]
+    public async Task A_bots_chat_notice_becomes_the_hosts_chat_command_beside_the_room_buffers()
+    {
+        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1, chatSeconds = 0.1f });
+        var host = new RecordingHost();
+        await using var relay = new RoomRelay(host, room.Server.Address);
+
+        relay.Enter();
+        Assert.Equal(2, (await host.Next()).Link);
+        var until = DateTime.UtcNow + TestRoom.Patience;
+        while (host.Commands.IsEmpty && DateTime.UtcNow < until) await Task.Delay(10);
+
+        var (id, json) = Assert.Single(host.Commands.Take(1));
+        Assert.Equal(RoomRelay.ChatCommand, id);
+        using var payload = System.Text.Json.JsonDocument.Parse(json!);
+        Assert.Equal("101", payload.RootElement.GetProperty("userId").GetString());
+        Assert.Contains(payload.RootElement.GetProperty("message").GetString(), BotChat.Lines);
+        // The room's own buffers still come as buffers.
+        Assert.Equal(1, (await host.Next()).Link);
+        Assert.Empty(room.Errors);
+    }
+
+    [Fact]
+    public void The_chat_commands_payload_keeps_the_line_readable()
+    {
+        Assert.Equal("{\"userId\":\"101\",\"message\":\"“大家好” \\\"hi\\\"\"}", RoomRelay.ChatPayload(101, "“大家好” \"hi\""));
+    }
+
+    /// <summary>A host that records what the relay hands the module and logs.</summary>
+    private sealed class RecordingHost : IRelayHost
+    {
+        private readonly BlockingCollection<(int Link, byte[] Bytes)> buffers = [];
+
+        public event Action<int>? CommandQueued;
+
+        public event Action<byte[]>? UpstreamBuffer;
+
+        public ConcurrentQueue<string> Lines { get; } = new();
+
+        public void Queue(int command) => CommandQueued?.Invoke(command);
+
+        public void Upstream(byte[] bytes) => UpstreamBuffer?.Invoke(bytes);
+
+        public Task<(int Link, byte[] Bytes)> Next() => Task.Run(() =>
+        {
+            Assert.True(buffers.TryTake(out var next, TestRoom.Patience), "the relay handed nothing over");
+            return next;
+        });
+
+        public async Task WaitFor(string start)
+        {
+            var until = DateTime.UtcNow + TestRoom.Patience;
+            while (!Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal)))
+            {
+                Assert.True(DateTime.UtcNow < until, "no line \"" + start + "\"; the lines: " + string.Join(" | ", Lines));
+                await Task.Delay(10);
+            }
+        }
+
+        public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes) => buffers.Add((linkCommand, bytes.ToArray()));
+
+        public void Log(PlovixVeltraLogType level, string message, string file, string member, int line) => Lines.Enqueue(message);
+
+        public ConcurrentQueue<(int Id, string? Json)> Commands { get; } = new();
+
+        public string SendCommand(int id, string? json, HostCommand? command = null)
+        {
+            Commands.Enqueue((id, json));
+            return string.Empty;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Servers.Room;
+
+namespace Servers.Tests.Room;
+
+/// <summary>Every room server line names the file and line of the code that wrote it, so that it leads back there.</summary>
+public sealed class RoomLogTests
+{
+    [Fact]
+    public async Task A_line_names_its_writers_file_from_the_repository_root_and_the_line_that_writes_it()
+    {
+        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 0 });
+        await using var client = await room.Join();
+        await client.Receive();
+        await client.Send(new byte[RoomServer.MaxUpstreamBytes + 1]);
+        await room.WaitForLine("sent a buffer over");
+
+        (string Text, string File)[] expected =
+        [
+            ("user 1 joined room", "Servers/Room/SharedRoom"),
+            ("sent a buffer over", "Servers/Room/RoomServer"),
+        ];
+        foreach (var (text, file) in expected)
+        {
+            var line = room.Lines.First(l => l.Text.Contains(text, StringComparison.Ordinal));
+            Assert.Equal(file, line.File);
+            var source = File.ReadAllLines(Path.Combine(RepositoryRoot(), file + ".cs"));
+            Assert.InRange(line.Line, 1, source.Length);
+            Assert.Contains("log.Write(", source[line.Line - 1], StringComparison.Ordinal);
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "AvatarRoom.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("The repository is not above the test output.");
+    }
+}

@@ -1,0 +1,99 @@
+using Quenfo.Vorsa;
+using Servers.Room;
+
+namespace Servers.Tests.Room;
+
+/// <summary>What clients of a real server see: the initial data, other users entering and leaving, and each other's moves.</summary>
+public sealed class RoomStreamTests
+{
+    [Fact]
+    public async Task A_second_client_gets_the_room_with_everyone_present_and_the_first_sees_it_enter_and_leave()
+    {
+        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 3 });
+        await using var first = await room.Join();
+        var firstData = (await first.Receive()).UserInitInfo;
+        var own = firstData.UserInitState.UserState;
+        Assert.True(firstData.UserInitState.RoomId != 0 && firstData.UserInitState.ShardId != 0 && firstData.UserInitState.Ticket != 0);
+        Assert.NotNull(own.Action.PositionInfo);
+        Assert.Contains(own.PlayerInfo.Gender, new[] { 0, 1 });
+        Assert.Equal([101ul, 102ul, 103ul], firstData.UserStateInfos.Select(s => s.PlayerInfo.UserId).Order());
+        Assert.All(firstData.UserStateInfos, s => Assert.NotNull(s.Action.PositionInfo));
+
+        await using var second = await room.Join();
+        var secondData = (await second.Receive()).UserInitInfo;
+        var newcomer = secondData.UserInitState.UserState.PlayerInfo;
+        Assert.NotEqual(own.PlayerInfo.UserId, newcomer.UserId);
+        Assert.NotEqual(firstData.UserInitState.Ticket, secondData.UserInitState.Ticket);
+        Assert.Contains(own.PlayerInfo.UserId, secondData.UserStateInfos.Select(s => s.PlayerInfo.UserId));
+
+        var enter = (await first.ReceiveUntil(m => m.MsgCase == SyncScMessage.MsgOneofCase.WorldEvents)).WorldEvents;
+        Assert.Equal(RoomMessages.EnterEvent, enter.EventType);
+        Assert.Equal(newcomer.UserId, enter.UserState.PlayerInfo.UserId);
+        Assert.NotNull(enter.UserState.Action.PositionInfo);
+
+        await second.Close();
+        var leave = (await first.ReceiveUntil(m => m.MsgCase == SyncScMessage.MsgOneofCase.WorldEvents)).WorldEvents;
+        Assert.Equal(RoomMessages.LeaveEvent, leave.EventType);
+        Assert.Equal(newcomer.UserId, leave.UserState.PlayerInfo.UserId);
+    }
+
+    [Fact]
+    public async Task The_bots_states_come_one_batch_a_tick_with_consecutive_tick_numbers()
+    {
+        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 2 });
+        await using var client = await room.Join();
+        await client.Receive();
+
+        var ticks = new List<ulong>();
+        while (ticks.Count < 30)
+        {
+            var message = await client.Receive();
+            Assert.Equal(SyncScMessage.MsgOneofCase.UserStateInfo, message.MsgCase);
+            var states = message.UserStateInfo.UserState;
+            Assert.Equal([101ul, 102ul], states.Select(s => s.PlayerInfo.UserId).Order());
+            Assert.Single(states.Select(s => s.SeqId).Distinct());
+            ticks.Add(states[0].SeqId);
+        }
+
+        Assert.All(ticks.Zip(ticks.Skip(1)), pair => Assert.Equal(pair.First + 1, pair.Second));
+    }
+
+    [Fact]
+    public async Task A_clients_moves_and_actions_reach_the_other_client_as_its_states()
+    {
+        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1 });
+        await using var mover = await room.Join();
+        var triple = Commands.Triple(await mover.Receive());
+        await using var watcher = await room.Join();
+        await watcher.Receive();
+        var moverId = (ulong)1;
+
+        await mover.Send(Commands.Move(triple, 1, 15000, -20000));
+        await mover.Send(Commands.Act(triple, 2, 2));
+        var seen = new List<UserState>();
+        while (seen.Count < 2)
+        {
+            var message = await watcher.ReceiveUntil(m => m.MsgCase == SyncScMessage.MsgOneofCase.UserStateInfo && m.UserStateInfo.UserState.Any(s => s.PlayerInfo.UserId == moverId));
+            seen.AddRange(message.UserStateInfo.UserState.Where(s => s.PlayerInfo.UserId == moverId));
+        }
+
+        Assert.Equal((15000, -20000), (seen[0].Action.PositionInfo.X, seen[0].Action.PositionInfo.Z));
+        Assert.Empty(seen[0].Action.ActionInfo);
+        Assert.Equal(2u, Assert.Single(seen[1].Action.ActionInfo).ActionId);
+        Assert.True(seen[1].SeqId > seen[0].SeqId, "the action's tick is not after the move's");
+        Assert.Empty(room.Errors);
+
+        // The mover never hears of itself.
+        var own = await mover.Collect(TimeSpan.FromMilliseconds(200));
+        Assert.DoesNotContain(own.Select(b => SyncScMessage.Parser.ParseFrom(b)), m => m.MsgCase == SyncScMessage.MsgOneofCase.UserStateInfo && m.UserStateInfo.UserState.Any(s => s.PlayerInfo.UserId == moverId));
+    }
+
+    [Fact]
+    public async Task A_taken_port_gives_a_clear_error()
+    {
+        await using var room = await TestRoom.Start();
+        var error = await Assert.ThrowsAsync<RoomServerException>(() => RoomServer.StartAsync(new RoomServerOptions { port = room.Server.Port }, (_, _, _, _) => { }));
+        Assert.Contains("port " + room.Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of 127.0.0.1", error.Message, StringComparison.Ordinal);
+        Assert.Contains("already taken", error.Message, StringComparison.Ordinal);
+    }
+}

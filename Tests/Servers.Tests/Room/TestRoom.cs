@@ -1,0 +1,160 @@
+using System.Collections.Concurrent;
+using System.Net.WebSockets;
+using Google.Protobuf;
+using Quenfo.Vorsa;
+using Servers.Room;
+
+namespace Servers.Tests.Room;
+
+/// <summary>A real room server on a free loopback port, with its log lines kept for the test.</summary>
+public sealed class TestRoom : IAsyncDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+
+    private TestRoom(RoomServer server, ConcurrentQueue<(RoomLogLevel, string, string, int)> lines)
+    {
+        Server = server;
+        Lines = lines;
+    }
+
+    public RoomServer Server { get; }
+
+    public ConcurrentQueue<(RoomLogLevel Level, string Text, string File, int Line)> Lines { get; }
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == RoomLogLevel.Error).Select(l => l.Text);
+
+    public static async Task<TestRoom> Start(RoomServerOptions? options = null)
+    {
+        var lines = new ConcurrentQueue<(RoomLogLevel, string, string, int)>();
+        var server = await RoomServer.StartAsync(options ?? new RoomServerOptions { bots = 2 }, (level, text, file, line) => lines.Enqueue((level, text, file, line)));
+        return new TestRoom(server, lines);
+    }
+
+    public async Task<RoomTestClient> Join() => await RoomTestClient.Connect(Server.Address);
+
+    /// <summary>Waits until a log line contains the text; fails after <see cref="Patience"/>.</summary>
+    public async Task<string> WaitForLine(string part)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < until)
+        {
+            var found = Lines.FirstOrDefault(l => l.Text.Contains(part, StringComparison.Ordinal)).Text;
+            if (found != null) return found;
+            await Task.Delay(10);
+        }
+
+        Assert.Fail("No log line with \"" + part + "\"; the lines: " + string.Join(" | ", Lines.Select(l => l.Text)));
+        return string.Empty;
+    }
+
+    public ValueTask DisposeAsync() => Server.DisposeAsync();
+}
+
+/// <summary>A client of the room server that speaks the protocol directly: raw buffers in, commands out.</summary>
+public sealed class RoomTestClient : IAsyncDisposable
+{
+    private readonly ClientWebSocket socket = new();
+
+    private RoomTestClient()
+    {
+    }
+
+    public static async Task<RoomTestClient> Connect(Uri address)
+    {
+        var client = new RoomTestClient();
+        await client.socket.ConnectAsync(address, CancellationToken.None);
+        return client;
+    }
+
+    /// <summary>The next buffer as it came, or null when the server closed.</summary>
+    public async Task<byte[]?> ReceiveRaw(TimeSpan? limit = null)
+    {
+        using var timeout = new CancellationTokenSource(limit ?? TestRoom.Patience);
+        var buffer = new byte[1 << 20];
+        var length = 0;
+        ValueWebSocketReceiveResult result;
+        do
+        {
+            result = await socket.ReceiveAsync(buffer.AsMemory(length), timeout.Token);
+            if (result.MessageType == WebSocketMessageType.Close) return null;
+            length += result.Count;
+        }
+        while (!result.EndOfMessage);
+        return buffer[..length];
+    }
+
+    public async Task<SyncScMessage> Receive()
+    {
+        var raw = await ReceiveRaw();
+        Assert.NotNull(raw);
+        return SyncScMessage.Parser.ParseFrom(raw);
+    }
+
+    /// <summary>Reads until a message meets the test; fails after the room's patience.</summary>
+    public async Task<SyncScMessage> ReceiveUntil(Func<SyncScMessage, bool> test)
+    {
+        var until = DateTime.UtcNow + TestRoom.Patience;
+        while (DateTime.UtcNow < until)
+        {
+            var message = await Receive();
+            if (test(message)) return message;
+        }
+
+        Assert.Fail("No such message came.");
+        return null!;
+    }
+
+    /// <summary>Every buffer that arrives for the given time.</summary>
+    public async Task<List<byte[]>> Collect(TimeSpan time)
+    {
+        var buffers = new List<byte[]>();
+        var until = DateTime.UtcNow + time;
+        while (DateTime.UtcNow < until)
+        {
+            var raw = await ReceiveRaw();
+            if (raw == null) break;
+            buffers.Add(raw);
+        }
+
+        return buffers;
+    }
+
+    public Task Send(PlovixCsCmd command) => Send(command.ToByteArray());
+
+    public async Task Send(byte[] bytes) => await socket.SendAsync(bytes, WebSocketMessageType.Binary, true, CancellationToken.None);
+
+    public async Task Close() => await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "done", CancellationToken.None);
+
+    public ValueTask DisposeAsync()
+    {
+        socket.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
+
+/// <summary>Upstream commands as the module builds them.</summary>
+public static class Commands
+{
+    public static PlovixCsCmd Move(RoomTriple room, ulong seq, int x, int z) => new()
+    {
+        RoomId = room.RoomId,
+        ShardId = room.ShardId,
+        Ticket = room.Ticket,
+        SeqId = seq,
+        Action = new Quenfo.Vorsa.Action { PositionInfo = new PositionInfo { X = x, Z = z } },
+    };
+
+    public static PlovixCsCmd Act(RoomTriple room, ulong seq, params uint[] actions)
+    {
+        var command = new PlovixCsCmd { RoomId = room.RoomId, ShardId = room.ShardId, Ticket = room.Ticket, SeqId = seq, Action = new Quenfo.Vorsa.Action() };
+        foreach (var id in actions) command.Action.ActionInfo.Add(new ActionInfo { ActionId = id });
+        return command;
+    }
+
+    public static RoomTriple Triple(SyncScMessage initial)
+    {
+        Assert.Equal(SyncScMessage.MsgOneofCase.UserInitInfo, initial.MsgCase);
+        var state = initial.UserInitInfo.UserInitState;
+        return new RoomTriple(state.RoomId, state.ShardId, state.Ticket);
+    }
+}

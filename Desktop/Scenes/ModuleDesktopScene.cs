@@ -3,6 +3,7 @@ using Desktop.Host;
 using Desktop.Options;
 using Desktop.Panel;
 using Desktop.RoomServer;
+using Desktop.Scripts;
 using Desktop.Window;
 using NativeBridge;
 using SceneObjects;
@@ -58,7 +59,7 @@ public static class ModuleDesktopScene
         var address = room.join;
         if (address is null)
         {
-            var server = RoomServer.RoomServer.StartAsync(room.server, (level, message) => host.Log(Level(level), message, ServerFile, "Room", 0)).GetAwaiter().GetResult();
+            var server = RoomServer.RoomServer.StartAsync(room.server, (level, message) => host.Log(LogSource.RoomServer, Level(level), message, ServerFile, "Room", 0)).GetAwaiter().GetResult();
             app.Own(server);
             address = server.Address;
             host.Log(

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Input;
-using Desktop.Host;
+using Desktop.Scripts;
 using Raylib_cs;
 
 namespace Desktop.Window;

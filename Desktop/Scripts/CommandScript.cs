@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Desktop.Host;
+namespace Desktop.Scripts;
 
 /// <summary>
 /// A script of timed host commands for repeatable runs. One step a line:

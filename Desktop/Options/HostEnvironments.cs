@@ -1,6 +1,6 @@
 using NativeBridge;
 
-namespace Desktop.Host;
+namespace Desktop.Options;
 
 /// <summary>The environment names the desktop host accepts on its command line.</summary>
 public static class HostEnvironments

@@ -1,6 +1,6 @@
 using NativeBridge;
 
-namespace Desktop.Host;
+namespace Desktop.Options;
 
 /// <summary>What the command line asked of the desktop host.</summary>
 public sealed record HostSettings

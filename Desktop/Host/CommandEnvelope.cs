@@ -6,7 +6,7 @@ namespace Desktop.Host;
 /// The envelope a host command travels in: its payload's JSON with the callback identifier the answer will
 /// carry. A text that already is an envelope (a top-level "payload" or "callbackIdentifier") goes as it is.
 /// </summary>
-public static class CommandEnvelope
+internal static class CommandEnvelope
 {
     /// <summary>Wraps a payload (or nothing) with <paramref name="callback"/>.</summary>
     public static string Wrap(string? payload, string callback) => payload == null

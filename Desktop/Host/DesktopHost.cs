@@ -16,7 +16,7 @@ namespace Desktop.Host;
 /// world's thread, at the start of a frame; room buffers arrive from the host's own thread.
 /// Only one desktop host is active at a time: the module binds to its host once per process.
 /// </summary>
-public sealed class DesktopHost : IRelayHost, IDisposable
+internal sealed class DesktopHost : IRelayHost, IDisposable
 {
     /// <summary>The file named in the host's own lines.</summary>
     public const string HostFile = "Desktop/Host/DesktopHost";

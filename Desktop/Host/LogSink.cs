@@ -11,7 +11,7 @@ namespace Desktop.Host;
 /// "[level] file:line member: message", with outside text made printable. While the sink lives, the engine's
 /// lines come here instead of standard error. Safe from any thread.
 /// </summary>
-public sealed class LogSink : IDisposable
+internal sealed class LogSink : IDisposable
 {
     /// <summary>The file named in the lines of the engine's own console log, which carry no caller.</summary>
     public const string EngineFile = "Platform/Engine/Core/ConsoleLog";

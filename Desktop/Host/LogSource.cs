@@ -1,7 +1,7 @@
 namespace Desktop.Host;
 
 /// <summary>The part of the program a log line comes from.</summary>
-public enum LogSource
+internal enum LogSource
 {
     /// <summary>The module, through its host object.</summary>
     Module,

@@ -12,7 +12,7 @@ namespace Desktop.Host;
 /// host's leave command (10202), or the server going away, ends the connection with GalaxyLeave. A chat
 /// notice of the server (a text message) becomes the host's chat command (10211) for that user.
 /// </summary>
-public sealed class RoomRelay : IAsyncDisposable
+internal sealed class RoomRelay : IAsyncDisposable
 {
     public const int MaxDownstreamBytes = 1 << 20;
     public const int EnterCommand = 10201;

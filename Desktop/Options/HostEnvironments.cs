@@ -3,7 +3,7 @@ using NativeBridge;
 namespace Desktop.Options;
 
 /// <summary>The environment names the desktop host accepts on its command line.</summary>
-public static class HostEnvironments
+internal static class HostEnvironments
 {
     public static IReadOnlyList<string> Names { get; } = ["production", "preonline", "staging"];
 

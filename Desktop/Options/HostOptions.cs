@@ -5,7 +5,7 @@ using Desktop.Scripts;
 namespace Desktop.Options;
 
 /// <summary>The desktop host's command-line options; add <see cref="all"/> to the program's command.</summary>
-public sealed class HostOptions
+internal sealed class HostOptions
 {
     public HostOptions()
     {

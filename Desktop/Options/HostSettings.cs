@@ -3,7 +3,7 @@ using NativeBridge;
 namespace Desktop.Options;
 
 /// <summary>What the command line asked of the desktop host.</summary>
-public sealed record HostSettings
+internal sealed record HostSettings
 {
     public PlovixVeltraEnvironment environment { get; init; } = PlovixVeltraEnvironment.Production;
 

@@ -17,7 +17,7 @@ namespace Desktop.Scenes;
 /// is drawn over it. Unless told otherwise the program runs a room server of its own (or joins another window's),
 /// links the host to it, and opens and enters the room.
 /// </summary>
-public static class ModuleDesktopScene
+internal static class ModuleDesktopScene
 {
     public const string Name = "module";
     public const string ServerFile = "Desktop/RoomServer/RoomServer";

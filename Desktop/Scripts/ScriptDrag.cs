@@ -5,4 +5,4 @@ namespace Desktop.Scripts;
 /// moved by (<see cref="Dx"/>, <see cref="Dy"/>) over a tenth of a second, held, and lifted after <see cref="Seconds"/>.
 /// On the joystick it walks the local player.
 /// </summary>
-public sealed record ScriptDrag(float X, float Y, float Dx, float Dy, float Seconds);
+internal sealed record ScriptDrag(float X, float Y, float Dx, float Dy, float Seconds);

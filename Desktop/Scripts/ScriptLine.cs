@@ -5,4 +5,4 @@ namespace Desktop.Scripts;
 /// (<see cref="CommandId"/> with its JSON), or, when <see cref="LinkCommand"/> is set, a room buffer, or,
 /// when <see cref="Drag"/> is set, a touch drag, or, when <see cref="Wait"/> is set, a wait for a module message.
 /// </summary>
-public sealed record ScriptLine(int Number, double Seconds, int CommandId, string? Json, int? LinkCommand, byte[]? Bytes, ScriptDrag? Drag = null, ScriptWait? Wait = null);
+internal sealed record ScriptLine(int Number, double Seconds, int CommandId, string? Json, int? LinkCommand, byte[]? Bytes, ScriptDrag? Drag = null, ScriptWait? Wait = null);

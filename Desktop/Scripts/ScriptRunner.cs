@@ -5,7 +5,7 @@ namespace Desktop.Scripts;
 /// step holds the later ones until its message has been heard, and is not handed on itself. A new script
 /// replaces the old one and starts at the next call. Safe from any thread.
 /// </summary>
-public sealed class ScriptRunner
+internal sealed class ScriptRunner
 {
     private readonly object gate = new();
     private CommandScript? script;

@@ -8,13 +8,14 @@ namespace Desktop.Tests.Host;
 public sealed class LogSinkTests
 {
     [Theory]
-    [InlineData(LogSource.RoomServer, PlovixVeltraLogType.Warn, "user 7 left", "Servers/Room/Room", "Leave", 92, "[Warn] Servers/Room/Room:92 Leave: user 7 left")]
-    [InlineData(LogSource.ContentServer, PlovixVeltraLogType.Info, "listening", "Servers/Content/ContentServer", "StartAsync", 40, "[Info] Servers/Content/ContentServer:40 StartAsync: listening")]
-    [InlineData(LogSource.Module, PlovixVeltraLogType.Error, "bad\n\u001b[31mred", "Sources/X\r", "M\u0007", 3, "[Error] Sources/X\\u000d:3 M\\u0007: bad\\n\\u001b[31mred")]
-    [InlineData(LogSource.Module, PlovixVeltraLogType.Debug, null, null, null, 0, "[Debug] :0 : ")]
+    [InlineData(nameof(LogSource.RoomServer), PlovixVeltraLogType.Warn, "user 7 left", "Servers/Room/Room", "Leave", 92, "[Warn] Servers/Room/Room:92 Leave: user 7 left")]
+    [InlineData(nameof(LogSource.ContentServer), PlovixVeltraLogType.Info, "listening", "Servers/Content/ContentServer", "StartAsync", 40, "[Info] Servers/Content/ContentServer:40 StartAsync: listening")]
+    [InlineData(nameof(LogSource.Module), PlovixVeltraLogType.Error, "bad\n\u001b[31mred", "Sources/X\r", "M\u0007", 3, "[Error] Sources/X\\u000d:3 M\\u0007: bad\\n\\u001b[31mred")]
+    [InlineData(nameof(LogSource.Module), PlovixVeltraLogType.Debug, null, null, null, 0, "[Debug] :0 : ")]
     public void Outside_lines_are_kept_with_their_source_and_printed_in_the_one_format(
-        LogSource source, PlovixVeltraLogType level, string? message, string? file, string? member, int line, string printed)
+        string sourceName, PlovixVeltraLogType level, string? message, string? file, string? member, int line, string printed)
     {
+        var source = Enum.Parse<LogSource>(sourceName);
         var console = new StringWriter();
         using var sink = new LogSink(new ConsoleLog { echoToConsole = false }, console);
 

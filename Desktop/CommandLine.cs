@@ -4,7 +4,7 @@ using Desktop.Options;
 namespace Desktop;
 
 /// <summary>Parses the command line and starts the program; exit code 2 for a bad command line.</summary>
-public static class CommandLine
+internal static class CommandLine
 {
     public const int BadUsage = 2;
 

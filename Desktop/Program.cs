@@ -2,7 +2,7 @@ using Desktop.Window;
 
 namespace Desktop;
 
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args) => CommandLine.Run(args, settings => new WindowApp(settings).Run());
 }

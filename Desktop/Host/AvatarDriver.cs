@@ -7,7 +7,7 @@ namespace Desktop.Host;
 /// look's gender and a recolour keeps the part it recolours. Each command that downloads parts names them to
 /// <see cref="LoadStarted"/> for the progress display.
 /// </summary>
-public sealed class AvatarDriver
+internal sealed class AvatarDriver
 {
     public const string Load = "Load a sample look";
     public const string ChangeTop = "Change the top";

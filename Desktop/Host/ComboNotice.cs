@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 namespace Desktop.Host;
 
 /// <summary>The log pane's line for the module's combo report (message 10204): who plays which combo with whom.</summary>
-public static class ComboNotice
+internal static class ComboNotice
 {
     public const int InteractionCombo = 10204;
 

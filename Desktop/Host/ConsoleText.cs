@@ -3,7 +3,7 @@ using System.Text;
 namespace Desktop.Host;
 
 /// <summary>Makes outside text safe to print: control characters (terminal escapes among them) become visible codes.</summary>
-public static class ConsoleText
+internal static class ConsoleText
 {
     public static string Printable(string? text)
     {

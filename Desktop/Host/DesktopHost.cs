@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text.Json;
+using Desktop.Options;
+using Desktop.Scripts;
 using NativeBridge;
 using Platform.Bridge;
 using Platform.Engine;
@@ -8,50 +9,41 @@ using Platform.Engine;
 namespace Desktop.Host;
 
 /// <summary>
-/// The desktop's stand-in for the phone host. It answers the module's environment query, shows and keeps
-/// its log lines, records its answers and messages and answers those a frame later, relays room buffers
-/// and sends host commands, by hand or from a script. Commands and answers reach the module as named-object
-/// messages on the world's thread, at the start of a frame; room buffers arrive from the host's own thread.
+/// The desktop's stand-in for the phone host: the end of the module's host calls. It answers the module's
+/// environment query, passes its log lines to the <see cref="LogSink"/>, records its answers and messages and
+/// answers those a frame later, relays room buffers and sends host commands, by hand or from a script played
+/// by a <see cref="ScriptRunner"/>. Commands and answers reach the module as named-object messages on the
+/// world's thread, at the start of a frame; room buffers arrive from the host's own thread.
 /// Only one desktop host is active at a time: the module binds to its host once per process.
 /// </summary>
-public sealed class DesktopHost : IRelayHost, IDisposable
+internal sealed class DesktopHost : IRelayHost, IDisposable
 {
+    /// <summary>The file named in the host's own lines.</summary>
     public const string HostFile = "Desktop/Host/DesktopHost";
-
-    /// <summary>The file named in the lines of the engine's own console log, which carry no caller.</summary>
-    public const string EngineFile = "Platform/Engine/Core/ConsoleLog";
 
     private const int MaxPendingCommands = 1024;
 
     private readonly World world;
-    private readonly TextWriter console;
-    private readonly object consoleLock = new();
+    private readonly LogSink log;
+    private readonly ScriptRunner scriptRunner = new();
     private readonly SceneMessenger messenger = new();
     private readonly ConcurrentQueue<(string Method, string Text)> toModule = new();
     private readonly PendingAnswers awaitingAnswer = new(MaxPendingCommands);
     private readonly BufferDelivery buffers;
     private int nextCallback;
     private int readyReports;
-    private CommandScript? script;
-    private int scriptIndex;
-    private double? scriptStart;
-    private readonly bool engineEcho;
     private bool disposed;
 
     public DesktopHost(World world, PlovixVeltraEnvironment environment = PlovixVeltraEnvironment.Production, TextWriter? console = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;
-        this.console = console ?? Console.Out;
         Environment = environment;
-        buffers = new BufferDelivery(DeliverBuffer, e => HostLine(PlovixVeltraLogType.Error, "Room buffer not delivered: " + e.Message, nameof(SendBuffer)));
+        // The engine's console lines join the host's lines: one format, on the console and in the log pane.
+        log = new LogSink(world.log, console ?? Console.Out);
+        buffers = new BufferDelivery(DeliverBuffer, e => log.Host(PlovixVeltraLogType.Error, "Room buffer not delivered: " + e.Message, nameof(SendBuffer)));
         HostClasses.Activate(this);
         world.FrameStarted += Pump;
-
-        // The engine's console lines join the host's lines: one format, on the console and in the log pane.
-        engineEcho = world.log.echoToConsole;
-        world.log.echoToConsole = false;
-        world.log.LineWritten += OnEngineLine;
     }
 
     /// <summary>
@@ -70,7 +62,7 @@ public sealed class DesktopHost : IRelayHost, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                host.HostLine(PlovixVeltraLogType.Error, "Script not run: " + e.Message, nameof(Start));
+                host.log.Host(PlovixVeltraLogType.Error, "Script not run: " + e.Message, nameof(Start));
             }
         }
 
@@ -84,7 +76,7 @@ public sealed class DesktopHost : IRelayHost, IDisposable
     public bool IsReady => Volatile.Read(ref readyReports) > 0;
 
     /// <summary>Recent log lines of the module and of the host itself.</summary>
-    public RecentList<HostLogLine> Logs { get; } = new(500);
+    public RecentList<HostLogLine> Logs => log.Lines;
 
     /// <summary>Recent answers of the module to host commands.</summary>
     public RecentList<HostAnswer> Answers { get; } = new(200);
@@ -114,16 +106,7 @@ public sealed class DesktopHost : IRelayHost, IDisposable
     public event Action<HostMessage>? MessageReceived;
 
     /// <summary>Runs the script from the next frame on, replacing any earlier one.</summary>
-    public void RunScript(CommandScript commands)
-    {
-        ArgumentNullException.ThrowIfNull(commands);
-        lock (toModule)
-        {
-            script = commands;
-            scriptIndex = 0;
-            scriptStart = null;
-        }
-    }
+    public void RunScript(CommandScript commands) => scriptRunner.Run(commands);
 
     /// <summary>Queues a command from the list; returns its callback identifier.</summary>
     public string Send(HostCommand command)
@@ -141,7 +124,7 @@ public sealed class DesktopHost : IRelayHost, IDisposable
     {
         command ??= HostCommands.Find(id) ?? new HostCommand(id, id.ToString(CultureInfo.InvariantCulture), string.Empty, json);
         string envelope;
-        string? callback = EnvelopeIdentifier(json, out var isEnvelope);
+        string? callback = CommandEnvelope.Identifier(json, out var isEnvelope);
         if (isEnvelope)
         {
             envelope = json!;
@@ -149,9 +132,7 @@ public sealed class DesktopHost : IRelayHost, IDisposable
         else
         {
             callback = "desktop-" + Interlocked.Increment(ref nextCallback).ToString(CultureInfo.InvariantCulture);
-            envelope = json == null
-                ? "{\"callbackIdentifier\":\"" + callback + "\"}"
-                : "{\"payload\":" + json + ",\"callbackIdentifier\":\"" + callback + "\"}";
+            envelope = CommandEnvelope.Wrap(json, callback);
         }
 
         if (callback != null)
@@ -177,14 +158,14 @@ public sealed class DesktopHost : IRelayHost, IDisposable
     {
         if (!buffers.TryQueue(linkCommand, bytes.ToArray()))
         {
-            HostLine(PlovixVeltraLogType.Warn, "Room buffer dropped: the delivery queue is full or closed.", nameof(SendBuffer));
+            log.Host(PlovixVeltraLogType.Warn, "Room buffer dropped: the delivery queue is full or closed.", nameof(SendBuffer));
         }
     }
 
     /// <summary>The frame's host work, on the world's thread: due script steps, then everything queued before this frame.</summary>
     public void Pump()
     {
-        RunDueScriptSteps();
+        scriptRunner.RunDue(world.time.realtimeSinceStartup, Heard, Perform);
         for (var count = toModule.Count; count > 0 && toModule.TryDequeue(out var message); count--)
         {
             Deliver(message.Method, message.Text);
@@ -200,15 +181,18 @@ public sealed class DesktopHost : IRelayHost, IDisposable
 
         disposed = true;
         world.FrameStarted -= Pump;
-        world.log.LineWritten -= OnEngineLine;
-        world.log.echoToConsole = engineEcho;
+        log.Dispose();
         HostClasses.Deactivate(this);
         buffers.Dispose();
     }
 
-    /// <summary>Shows a line of the host's own parts (relay, room server) among the module's lines; safe from any thread.</summary>
+    /// <summary>Shows a line of the host's own parts (the relay) among the module's lines; safe from any thread.</summary>
     public void Log(PlovixVeltraLogType level, string message, string file, string member, int line)
-        => Show(new HostLogLine(level, message ?? string.Empty, file ?? string.Empty, member ?? string.Empty, line));
+        => log.Write(LogSource.Host, level, message, file, member, line);
+
+    /// <summary>Shows a line of another part of the program (a server the program runs) among the module's lines; safe from any thread.</summary>
+    public void Log(LogSource source, PlovixVeltraLogType level, string message, string file, string member, int line)
+        => log.Write(source, level, message, file, member, line);
 
     internal void OnStateChange(int state)
     {
@@ -218,13 +202,11 @@ public sealed class DesktopHost : IRelayHost, IDisposable
         }
 
         var name = Enum.IsDefined(typeof(PlovixVeltraState), state) ? " (" + (PlovixVeltraState)state + ")" : string.Empty;
-        HostLine(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Module state: {0}{1}", state, name), nameof(OnStateChange));
+        log.Host(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Module state: {0}{1}", state, name), nameof(OnStateChange));
     }
 
     internal void OnLog(int level, string? message, string? file, string? member, int line)
-    {
-        Show(new HostLogLine((PlovixVeltraLogType)level, message ?? string.Empty, file ?? string.Empty, member ?? string.Empty, line));
-    }
+        => log.Write(LogSource.Module, (PlovixVeltraLogType)level, message, file, member, line);
 
     internal void OnAnswer(bool success, string? json, string? callbackIdentifier)
     {
@@ -232,7 +214,7 @@ public sealed class DesktopHost : IRelayHost, IDisposable
         var command = awaitingAnswer.Take(id);
         var answer = new HostAnswer(success, id, json ?? string.Empty, command);
         Answers.Add(answer);
-        Print(string.Format(
+        log.Print(string.Format(
             CultureInfo.InvariantCulture,
             "Answer to {0} [{1}]: {2} {3}",
             command == null ? "?" : command.Id.ToString(CultureInfo.InvariantCulture) + " " + command.Name,
@@ -245,10 +227,10 @@ public sealed class DesktopHost : IRelayHost, IDisposable
     {
         var message = new HostMessage(type, json ?? string.Empty, callbackIdentifier ?? string.Empty);
         Messages.Add(message);
-        Print(string.Format(CultureInfo.InvariantCulture, "Message {0} [{1}]: {2}", type, ConsoleText.Printable(message.CallbackIdentifier), ConsoleText.Printable(message.Json)));
+        log.Print(string.Format(CultureInfo.InvariantCulture, "Message {0} [{1}]: {2}", type, ConsoleText.Printable(message.CallbackIdentifier), ConsoleText.Printable(message.Json)));
         if ((ComboNotice.Describe(message) ?? TapNotice.Describe(message)) is { } notice)
         {
-            HostLine(PlovixVeltraLogType.Info, notice, nameof(OnModuleMessage));
+            log.Host(PlovixVeltraLogType.Info, notice, nameof(OnModuleMessage));
         }
 
         MessageReceived?.Invoke(message);
@@ -267,73 +249,19 @@ public sealed class DesktopHost : IRelayHost, IDisposable
         UpstreamBuffer?.Invoke((byte[])bytes.Clone());
     }
 
-    private static string? EnvelopeIdentifier(string? json, out bool isEnvelope)
+    private void Perform(ScriptLine step)
     {
-        isEnvelope = false;
-        if (json == null)
+        if (step.Drag is { } drag)
         {
-            return null;
+            DragRequested?.Invoke(drag);
         }
-
-        try
+        else if (step.LinkCommand is { } link)
         {
-            using var document = JsonDocument.Parse(json);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                return null;
-            }
-
-            isEnvelope = root.TryGetProperty("payload", out _) | root.TryGetProperty("callbackIdentifier", out var callback);
-            return isEnvelope && callback.ValueKind == JsonValueKind.String ? callback.GetString() : null;
+            SendBuffer(link, step.Bytes);
         }
-        catch (JsonException)
+        else
         {
-            // Not JSON: sent as the payload, so the module meets the bad text.
-            return null;
-        }
-    }
-
-    private void RunDueScriptSteps()
-    {
-        var now = world.time.realtimeSinceStartup;
-        while (true)
-        {
-            ScriptLine step;
-            lock (toModule)
-            {
-                if (script == null || scriptIndex >= script.Lines.Count)
-                {
-                    return;
-                }
-
-                scriptStart ??= now;
-                step = script.Lines[scriptIndex];
-                if (step.Seconds > now - scriptStart.Value + 1e-9 || (step.Wait is { } wait && !Heard(wait)))
-                {
-                    return;
-                }
-
-                scriptIndex++;
-            }
-
-            if (step.Wait is not null)
-            {
-                continue;
-            }
-
-            if (step.Drag is { } drag)
-            {
-                DragRequested?.Invoke(drag);
-            }
-            else if (step.LinkCommand is { } link)
-            {
-                SendBuffer(link, step.Bytes);
-            }
-            else
-            {
-                SendCommand(step.CommandId, step.Json);
-            }
+            SendCommand(step.CommandId, step.Json);
         }
     }
 
@@ -347,13 +275,13 @@ public sealed class DesktopHost : IRelayHost, IDisposable
             var result = messenger.Send(world, NativeMessageReceiver.ObjectName, method, text);
             if (result != SceneMessageResult.Delivered)
             {
-                HostLine(PlovixVeltraLogType.Warn, string.Format(CultureInfo.InvariantCulture, "{0} not delivered: {1}", method, result), method);
+                log.Host(PlovixVeltraLogType.Warn, string.Format(CultureInfo.InvariantCulture, "{0} not delivered: {1}", method, result), method);
             }
         }
         catch (Exception e)
         {
             // The module let an error out of its entry; it keeps running and the queue goes on.
-            HostLine(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "{0} failed: {1}: {2}", method, e.GetType().Name, e.Message), method);
+            log.Host(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "{0} failed: {1}: {2}", method, e.GetType().Name, e.Message), method);
         }
     }
 
@@ -362,45 +290,10 @@ public sealed class DesktopHost : IRelayHost, IDisposable
         var proxy = HostClasses.Callback;
         if (proxy == null)
         {
-            HostLine(PlovixVeltraLogType.Warn, "Room buffer dropped: the module has not given its callback yet.", nameof(SendBuffer));
+            log.Host(PlovixVeltraLogType.Warn, "Room buffer dropped: the module has not given its callback yet.", nameof(SendBuffer));
             return;
         }
 
         proxy.Invoke("sendBufferToVeltra", [link, bytes]);
-    }
-
-    private void OnEngineLine(ConsoleLogLevel level, string message)
-    {
-        var (type, member) = level switch
-        {
-            ConsoleLogLevel.Warning => (PlovixVeltraLogType.Warn, "LogWarning"),
-            ConsoleLogLevel.Error => (PlovixVeltraLogType.Error, "LogError"),
-            _ => (PlovixVeltraLogType.Debug, "Log"),
-        };
-        Show(new HostLogLine(type, message, EngineFile, member, 0));
-    }
-
-    private void HostLine(PlovixVeltraLogType level, string message, string member, [System.Runtime.CompilerServices.CallerLineNumber] int line = 0)
-        => Show(new HostLogLine(level, message, HostFile, member, line));
-
-    private void Show(HostLogLine line)
-    {
-        Logs.Add(line);
-        Print(string.Format(
-            CultureInfo.InvariantCulture,
-            "[{0}] {1}:{2} {3}: {4}",
-            line.Level,
-            ConsoleText.Printable(line.File),
-            line.Line,
-            ConsoleText.Printable(line.Member),
-            ConsoleText.Printable(line.Message)));
-    }
-
-    private void Print(string text)
-    {
-        lock (consoleLock)
-        {
-            console.WriteLine(text);
-        }
     }
 }

@@ -7,7 +7,7 @@ namespace Desktop.Host;
 /// loaded). A load begun with its keys counts each key once, whichever of its reports comes first, and also under
 /// its room variant (the key with "_low"); reports outside a load are shown as the last download.
 /// </summary>
-public sealed class DownloadProgress
+internal sealed class DownloadProgress
 {
     public const int DownloadReport = 102;
 
@@ -95,4 +95,4 @@ public sealed class DownloadProgress
 }
 
 /// <summary>What the progress display shows: the load, its keys done of all, failures, and the last report.</summary>
-public sealed record DownloadState(string Title, int Done, int Total, int Failed, string LastKey, bool LastLoaded, bool Loading);
+internal sealed record DownloadState(string Title, int Done, int Total, int Failed, string LastKey, bool LastLoaded, bool Loading);

@@ -8,7 +8,7 @@ namespace Desktop.Host;
 /// as it would inside a phone application, so the objects registered here forward every call to the
 /// desktop host that is active at the time; without one, calls are dropped and the environment reads 0.
 /// </summary>
-public static class HostClasses
+internal static class HostClasses
 {
     private static DesktopHost? active;
     private static HostProxy? callback;

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Desktop.Host;
 
 /// <summary>Every command of the module's dispatch table, with a sample payload, for keys, the panel and scripts.</summary>
-public static class HostCommands
+internal static class HostCommands
 {
     /// <summary>The first sample look over the sample content: a boy with four parts and hair.</summary>
     public static string SampleLook => SampleLooks.All[0].Json;

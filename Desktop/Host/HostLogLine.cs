@@ -2,5 +2,5 @@ using NativeBridge;
 
 namespace Desktop.Host;
 
-/// <summary>One log line the module sent to the host.</summary>
-public sealed record HostLogLine(PlovixVeltraLogType Level, string Message, string File, string Member, int Line);
+/// <summary>One line of the log: its level and text, the file, member and line that wrote it, and the part of the program it comes from.</summary>
+internal sealed record HostLogLine(PlovixVeltraLogType Level, string Message, string File, string Member, int Line, LogSource Source = LogSource.Module);

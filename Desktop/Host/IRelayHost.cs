@@ -3,7 +3,7 @@ using NativeBridge;
 namespace Desktop.Host;
 
 /// <summary>What the room relay needs of a host: its enter and leave commands, the module's upstream buffers, delivery of room buffers and a log.</summary>
-public interface IRelayHost
+internal interface IRelayHost
 {
     /// <summary>A host command was queued for the module, with its identifier.</summary>
     event Action<int>? CommandQueued;

@@ -8,7 +8,7 @@ namespace Desktop.Host;
 /// How the desktop host answers the module's messages: the hello is echoed, a look request gets a
 /// nickname and a look from the sample content per user, and every other message the empty answer.
 /// </summary>
-public static class ModuleMessageResponder
+internal static class ModuleMessageResponder
 {
     public const int HelloWorld = 1;
     public const int RequestAvatars = 101;

@@ -1,7 +1,7 @@
 namespace Desktop.Host;
 
 /// <summary>The most recent items, bounded, safe to add to and read from any thread.</summary>
-public sealed class RecentList<T>
+internal sealed class RecentList<T>
 {
     private readonly Queue<T> items = new();
     private readonly object gate = new();

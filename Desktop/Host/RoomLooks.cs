@@ -6,7 +6,7 @@ namespace Desktop.Host;
 /// in the sample look they start from and in the colour of their top. The first user wears the first sample
 /// look of its gender as it is. Names come in several scripts, as real users' do.
 /// </summary>
-public static class RoomLooks
+internal static class RoomLooks
 {
     public static readonly IReadOnlyList<string> Nicknames =
     [

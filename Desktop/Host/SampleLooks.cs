@@ -7,7 +7,7 @@ namespace Desktop.Host;
 /// hair ornament, each part with its key ("v2_up_b_01": slot, b for the boy or g for the girl skeleton, variant)
 /// and its tint: six colours per material, the first of each six being the colour it is drawn with.
 /// </summary>
-public static class SampleLooks
+internal static class SampleLooks
 {
     public const int Girl = 0;
     public const int Boy = 1;
@@ -49,7 +49,7 @@ public static class SampleLooks
 }
 
 /// <summary>One sample look: what it is called, its gender, and the variant and colour of each slot.</summary>
-public sealed record SampleLook(string Name, int Gender, Dictionary<string, int> Variants, Dictionary<string, string> Colours)
+internal sealed record SampleLook(string Name, int Gender, Dictionary<string, int> Variants, Dictionary<string, string> Colours)
 {
     /// <summary>The look's keys in the order the module loads them: the body parts, then the hair.</summary>
     public IEnumerable<string> Keys => SampleLooks.BodySlots.Append(SampleLooks.HairSlot).Select(s => SampleLooks.Key(s, Gender, Variants[s]));

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Desktop.Host;
 
 /// <summary>The log pane's line for the module's tap report (message 10201): which user was tapped, with the name the host gave it.</summary>
-public static class TapNotice
+internal static class TapNotice
 {
     public const int AvatarSelected = 10201;
 

@@ -5,7 +5,7 @@ using System.Globalization;
 namespace Desktop.Options;
 
 /// <summary>What the command line asked of the embedded content server.</summary>
-public sealed record ContentSettings
+internal sealed record ContentSettings
 {
     /// <summary>The loopback port; 0 takes a free one.</summary>
     public int port { get; init; }
@@ -15,7 +15,7 @@ public sealed record ContentSettings
 }
 
 /// <summary>The content server's command-line options; add <see cref="all"/> to the program's command.</summary>
-public sealed class ContentOptions
+internal sealed class ContentOptions
 {
     public const int MaxDelayMilliseconds = 10_000;
 

@@ -1,13 +1,12 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Desktop.Host;
 using Desktop.Scenes;
 
 namespace Desktop.Options;
 
 /// <summary>What the command line asked for, checked and with defaults filled in.</summary>
-public sealed record DesktopSettings
+internal sealed record DesktopSettings
 {
     public string scene { get; init; } = SceneCatalog.Default;
 
@@ -38,7 +37,7 @@ public sealed record DesktopSettings
 /// The program's command-line options, all in this file: declare an option in <see cref="Set"/>, list it in
 /// <see cref="Set.all"/>, give <see cref="DesktopSettings"/> a property and fill it in <see cref="ToSettings"/>.
 /// </summary>
-public static class DesktopOptions
+internal static class DesktopOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;

@@ -7,7 +7,7 @@ using Servers.Room;
 namespace Desktop.Options;
 
 /// <summary>What the command line asked of the room: a server of the program's own, or one to join, and whether to enter it.</summary>
-public sealed record RoomSettings
+internal sealed record RoomSettings
 {
     /// <summary>False: no room server and no link to one; the room stays empty.</summary>
     public bool enabled { get; init; } = true;
@@ -23,7 +23,7 @@ public sealed record RoomSettings
 }
 
 /// <summary>The room's command-line options; add <see cref="all"/> to the program's command.</summary>
-public sealed class RoomOptions
+internal sealed class RoomOptions
 {
     public RoomOptions()
     {

@@ -4,14 +4,14 @@ using Desktop.Host;
 namespace Desktop.Panel;
 
 /// <summary>One row of the panel's answer list.</summary>
-public readonly record struct AnswerRow(string Text, bool Success, bool Heading);
+internal readonly record struct AnswerRow(string Text, bool Success, bool Heading);
 
 /// <summary>
 /// The module's latest answers as rows for the panel: each answer a heading row (ok or fail, the command)
 /// and its JSON below it, broken over up to <see cref="JsonRows"/> rows; the newest answers that fit,
 /// oldest first.
 /// </summary>
-public static class AnswerRows
+internal static class AnswerRows
 {
     public const int JsonRows = 2;
     public const string Indent = "  ";

@@ -8,7 +8,7 @@ namespace Desktop.Panel;
 /// reset and delete, the current look, the downloaded parts and clearing the download cache. Their payloads come
 /// from <see cref="AvatarDriver"/> as they are sent.
 /// </summary>
-public static class AvatarPanelBindings
+internal static class AvatarPanelBindings
 {
     /// <summary>Switches between the host panel and the avatar panel.</summary>
     public const KeyboardKey SwitchKey = KeyboardKey.V;

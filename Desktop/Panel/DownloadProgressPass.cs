@@ -9,7 +9,7 @@ namespace Desktop.Panel;
 /// The download progress under the log pane: while the module loads a look or a part, its name, a bar of the keys
 /// reported so far of all, failures in red and the last key; for a few seconds after, how it ended.
 /// </summary>
-public sealed class DownloadProgressPass : IDrawPass
+internal sealed class DownloadProgressPass : IDrawPass
 {
     public const double KeepSeconds = 4;
     public const int Width = 420;

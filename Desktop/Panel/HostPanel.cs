@@ -9,7 +9,7 @@ namespace Desktop.Panel;
 /// switch sends next, and the last button used (highlighted for a moment). Keys work whether or not the panel
 /// is shown; clicks only while it is. Commands go to the host through <see cref="send"/>.
 /// </summary>
-public sealed class HostPanel
+internal sealed class HostPanel
 {
     /// <summary>How long a used button stays highlighted, in seconds.</summary>
     public const double FlashSeconds = 0.35;

@@ -10,7 +10,7 @@ namespace Desktop.Panel;
 /// Draws the host panel on top of everything: the buttons with their keys, the module's latest answers below
 /// them, and the log pane with the host's latest log lines along the top of the window.
 /// </summary>
-public sealed class HostPanelPass : IDrawPass
+internal sealed class HostPanelPass : IDrawPass
 {
     private const int FontSize = 14;
     private const int TitleSize = 16;

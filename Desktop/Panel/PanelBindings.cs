@@ -7,7 +7,7 @@ namespace Desktop.Panel;
 /// The host panel's buttons and keys, in the order they are shown. The commands and their sample payloads are
 /// the desktop host's own (<see cref="HostCommands"/>), picked by identifier and label.
 /// </summary>
-public static class PanelBindings
+internal static class PanelBindings
 {
     /// <summary>Shows and hides the panel and the log pane.</summary>
     public const KeyboardKey ToggleKey = KeyboardKey.Tab;

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Desktop.Panel;
 
 /// <summary>Reads the window's keys and clicks for the host panel, once a frame before the world runs.</summary>
-public sealed class PanelInput
+internal sealed class PanelInput
 {
     private readonly Func<KeyboardKey, double, bool> press;
     private readonly Func<Vector2, PanelLayout, double, bool> click;

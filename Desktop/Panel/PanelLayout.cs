@@ -8,7 +8,7 @@ namespace Desktop.Panel;
 /// the lower left corner. The answers take what height the window leaves below the buttons, up to
 /// <see cref="MaxAnswerLines"/>; in a short window the buttons close up so that answers still fit.
 /// </summary>
-public readonly record struct PanelLayout(int Width, int Height)
+internal readonly record struct PanelLayout(int Width, int Height)
 {
     public const int Margin = 10;
     public const int ColumnWidth = 250;

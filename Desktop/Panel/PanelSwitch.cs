@@ -7,7 +7,7 @@ namespace Desktop.Panel;
 /// The host panel and the avatar panel in one place on screen: one of them is shown at a time (the switch key
 /// changes which), the hide key hides and shows the one in front, and the keys of both panels always work.
 /// </summary>
-public sealed class PanelSwitch
+internal sealed class PanelSwitch
 {
     public PanelSwitch(HostPanel host, HostPanel avatar)
     {

@@ -7,7 +7,7 @@ namespace Desktop.Panel;
 /// terminal escapes among them, are shown as codes and never reach the font), cut or broken by a measure of
 /// pixel widths.
 /// </summary>
-public static class PanelText
+internal static class PanelText
 {
     public const string Ellipsis = "...";
 

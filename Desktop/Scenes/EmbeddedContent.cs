@@ -13,7 +13,7 @@ namespace Desktop.Scenes;
 /// the world's content system, registered before the module wakes, whose base address points at that server.
 /// The downloads are cached in the world's persistent data folder.
 /// </summary>
-public sealed class EmbeddedContent : IDisposable
+internal sealed class EmbeddedContent : IDisposable
 {
     private EmbeddedContent(ContentServer server, ContentSystem system)
     {

@@ -4,7 +4,7 @@ using Platform.Engine.Animation;
 namespace Desktop.Scenes;
 
 /// <summary>Drives the figure scene's animator: running from the start, one wave at <see cref="WaveAt"/> seconds.</summary>
-public sealed class FigureDirector : Behaviour
+internal sealed class FigureDirector : Behaviour
 {
     public const float WaveAt = 1f;
 

@@ -12,7 +12,7 @@ namespace Desktop.Scenes;
 /// joystick in the lower left corner. The figure's body is built on a skeleton of its own and then rebound to
 /// the figure's bones by name, as avatar parts are.
 /// </summary>
-public static class FigureScene
+internal static class FigureScene
 {
     public const string Name = "figure";
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Desktop.Host;
 using Desktop.Options;
 using Desktop.Panel;
+using Desktop.Scripts;
 using Desktop.Window;
 using NativeBridge;
 using SceneObjects;
@@ -16,7 +17,7 @@ namespace Desktop.Scenes;
 /// is drawn over it. Unless told otherwise the program runs a room server of its own (or joins another window's),
 /// links the host to it, and opens and enters the room.
 /// </summary>
-public static class ModuleDesktopScene
+internal static class ModuleDesktopScene
 {
     public const string Name = "module";
 
@@ -57,7 +58,7 @@ public static class ModuleDesktopScene
         var address = room.join;
         if (address is null)
         {
-            var server = RoomServer.StartAsync(room.server, (level, message, file, line) => host.Log(Level(level), message, file, "Room", line)).GetAwaiter().GetResult();
+            var server = RoomServer.StartAsync(room.server, (level, message, file, line) => host.Log(LogSource.RoomServer, Level(level), message, file, "Room", line)).GetAwaiter().GetResult();
             app.Own(server);
             address = server.Address;
             host.Write(

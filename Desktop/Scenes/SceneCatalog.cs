@@ -4,7 +4,7 @@ using Desktop.Window;
 namespace Desktop.Scenes;
 
 /// <summary>The scenes the program can start with, by the name given to "--scene".</summary>
-public static class SceneCatalog
+internal static class SceneCatalog
 {
     public const string Default = ModuleDesktopScene.Name;
 

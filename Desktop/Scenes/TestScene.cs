@@ -8,7 +8,7 @@ namespace Desktop.Scenes;
 /// The built-in test scene: a camera in front of a grey floor, coloured primitives at known places and a
 /// white label above them. The window test checks its pixels, so keep the shapes clear of one another.
 /// </summary>
-public static class TestScene
+internal static class TestScene
 {
     public const string Name = "test";
 

@@ -6,7 +6,7 @@ namespace Desktop.Window;
 /// Whether a window can open at all, asked before the window library is: on Linux it fails without an X
 /// display in a way that ends the process, so the X display is opened and closed once here first.
 /// </summary>
-public static partial class DisplayCheck
+internal static partial class DisplayCheck
 {
     public const string Packages = "xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1";
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Input;
-using Desktop.Host;
+using Desktop.Scripts;
 using Raylib_cs;
 
 namespace Desktop.Window;
@@ -14,7 +14,7 @@ namespace Desktop.Window;
 /// that began on the scene stays the scene's when it passes over the panel; the wheel is not fed over it.
 /// A scripted drag (<see cref="Drag"/>) takes the mouse's place until its finger lifts.
 /// </summary>
-public sealed class PointerInput
+internal sealed class PointerInput
 {
     private readonly PointerTouchEmulator _emulator;
     private Button _left;

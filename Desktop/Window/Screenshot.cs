@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Desktop.Window;
 
 /// <summary>Writes the picture drawn so far in this frame to a PNG file.</summary>
-public static class Screenshot
+internal static class Screenshot
 {
     /// <summary>Call between BeginDrawing and EndDrawing, after everything is drawn; reads the back buffer.</summary>
     public static bool Save(string path)

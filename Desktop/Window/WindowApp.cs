@@ -15,7 +15,7 @@ namespace Desktop.Window;
 /// after that many frames, writing the screenshot of the last one when asked; frames then last 1/60 s each
 /// so that runs repeat exactly.
 /// </summary>
-public sealed class WindowApp
+internal sealed class WindowApp
 {
     public const string Title = "Avatar Room";
     public const float FixedFrameSeconds = 1f / 60f;

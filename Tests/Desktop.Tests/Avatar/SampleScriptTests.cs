@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Desktop.Host;
+using Desktop.Scripts;
 
 namespace Desktop.Tests.Avatar;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Desktop.Host;
+using Desktop.Scripts;
 using NativeBridge;
 using NativeBridge.IM;
 using NativeBridge.Message;

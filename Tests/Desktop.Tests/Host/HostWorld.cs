@@ -26,7 +26,7 @@ public sealed class HostWorld : INativeShell, IMainEntry, IGalaxyMessageReceiver
 
     public World World { get; }
 
-    public DesktopHost Host { get; }
+    internal DesktopHost Host { get; }
 
     public StringWriter Console { get; } = new();
 

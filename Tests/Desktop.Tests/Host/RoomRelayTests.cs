@@ -62,6 +62,9 @@ public sealed class RoomRelayTests
             }
 
             await host.WaitFor("Left the room server: the server closed the connection");
+            var left = Assert.Single(host.Written, w => w.Message.StartsWith("Left the room server", StringComparison.Ordinal));
+            Assert.Equal("Desktop/Host/RelayConnection", left.File);
+            Assert.True(left.Line > 0);
 
             relay.Enter();
             await host.WaitFor("Room server " + address + " not reached");
@@ -129,7 +132,13 @@ public sealed class RoomRelayTests
 
         public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes) => buffers.Add((linkCommand, bytes.ToArray()));
 
-        public void Log(PlovixVeltraLogType level, string message, string file, string member, int line) => Lines.Enqueue(message);
+        public ConcurrentQueue<(string Message, string File, int Line)> Written { get; } = new();
+
+        public void Log(PlovixVeltraLogType level, string message, string file, string member, int line)
+        {
+            Written.Enqueue((message, file, line));
+            Lines.Enqueue(message);
+        }
 
         public ConcurrentQueue<(int Id, string? Json)> Commands { get; } = new();
 

@@ -85,7 +85,7 @@ public sealed class PointerInputTests
     [Fact]
     public void A_scripted_drag_presses_moves_holds_and_lifts_in_place_of_the_mouse()
     {
-        pointer.Drag(new Desktop.Host.ScriptDrag(190, 190, 0, 100, 0.5f));
+        pointer.Drag(new Desktop.Scripts.ScriptDrag(190, 190, 0, 100, 0.5f));
         var positions = new List<Vector2>();
         while (pointer.FeedDrag(1f / 60f))
         {

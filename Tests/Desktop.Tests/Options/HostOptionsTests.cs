@@ -1,8 +1,8 @@
 using System.CommandLine;
-using Desktop.Host;
+using Desktop.Options;
 using NativeBridge;
 
-namespace Desktop.Tests.Host;
+namespace Desktop.Tests.Options;
 
 public class HostOptionsTests
 {

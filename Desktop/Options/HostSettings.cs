@@ -1,9 +1,9 @@
 using NativeBridge;
 
-namespace Desktop.Host;
+namespace Desktop.Options;
 
 /// <summary>What the command line asked of the desktop host.</summary>
-public sealed record HostSettings
+internal sealed record HostSettings
 {
     public PlovixVeltraEnvironment environment { get; init; } = PlovixVeltraEnvironment.Production;
 

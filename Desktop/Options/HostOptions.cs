@@ -1,10 +1,11 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Desktop.Scripts;
 
-namespace Desktop.Host;
+namespace Desktop.Options;
 
 /// <summary>The desktop host's command-line options; add <see cref="all"/> to the program's command.</summary>
-public sealed class HostOptions
+internal sealed class HostOptions
 {
     public HostOptions()
     {

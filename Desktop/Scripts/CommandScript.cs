@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Desktop.Host;
+namespace Desktop.Scripts;
 
 /// <summary>
 /// A script of timed host commands for repeatable runs. One step a line:
@@ -13,7 +13,7 @@ namespace Desktop.Host;
 /// (a download) rather than a time. Blank lines and lines starting with "#" are skipped. Steps
 /// run in time order, steps of the same time in file order.
 /// </summary>
-public sealed class CommandScript
+internal sealed class CommandScript
 {
     public const int MaxLines = 10_000;
     public const int MaxLineLength = 64 * 1024;

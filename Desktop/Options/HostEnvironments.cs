@@ -1,9 +1,9 @@
 using NativeBridge;
 
-namespace Desktop.Host;
+namespace Desktop.Options;
 
 /// <summary>The environment names the desktop host accepts on its command line.</summary>
-public static class HostEnvironments
+internal static class HostEnvironments
 {
     public static IReadOnlyList<string> Names { get; } = ["production", "preonline", "staging"];
 

@@ -1,6 +1,6 @@
-using Desktop.Host;
+using Desktop.Scripts;
 
-namespace Desktop.Tests.Host;
+namespace Desktop.Tests.Scripts;
 
 public class CommandScriptTests
 {

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using NativeBridge;
+using Platform.Engine;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// Where every line the desktop shows goes: the module's, the engine's console lines, the host's own and the
+/// servers'. Each is kept for the log pane and printed to the console in one format,
+/// "[level] file:line member: message", with outside text made printable. While the sink lives, the engine's
+/// lines come here instead of standard error. Safe from any thread.
+/// </summary>
+internal sealed class LogSink : IDisposable
+{
+    /// <summary>The file named in the lines of the engine's own console log, which carry no caller.</summary>
+    public const string EngineFile = "Platform/Engine/Core/ConsoleLog";
+
+    private readonly ConsoleLog engine;
+    private readonly bool engineEcho;
+    private readonly TextWriter console;
+    private readonly object consoleLock = new();
+    private bool disposed;
+
+    public LogSink(ConsoleLog engine, TextWriter console)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(console);
+        this.engine = engine;
+        this.console = console;
+        engineEcho = engine.echoToConsole;
+        engine.echoToConsole = false;
+        engine.LineWritten += OnEngineLine;
+    }
+
+    /// <summary>The recent lines, for the log pane.</summary>
+    public RecentList<HostLogLine> Lines { get; } = new(500);
+
+    /// <summary>Keeps and prints one line from any part of the program; null texts are empty.</summary>
+    public void Write(LogSource source, PlovixVeltraLogType level, string? message, string? file, string? member, int line)
+    {
+        var entry = new HostLogLine(level, message ?? string.Empty, file ?? string.Empty, member ?? string.Empty, line, source);
+        Lines.Add(entry);
+        Print(string.Format(
+            CultureInfo.InvariantCulture,
+            "[{0}] {1}:{2} {3}: {4}",
+            entry.Level,
+            ConsoleText.Printable(entry.File),
+            entry.Line,
+            ConsoleText.Printable(entry.Member),
+            ConsoleText.Printable(entry.Message)));
+    }
+
+    /// <summary>A line of the host's own code, naming the caller's file and line.</summary>
+    public void Host(PlovixVeltraLogType level, string message, string member, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+        => Write(LogSource.Host, level, message, SourcePath.FromRepositoryRoot(file), member, line);
+
+    /// <summary>Prints a console line outside the log (the host's answers and messages), whole among the others.</summary>
+    public void Print(string text)
+    {
+        lock (consoleLock)
+        {
+            console.WriteLine(text);
+        }
+    }
+
+    /// <summary>Gives the engine's lines back to standard error as they were.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        engine.LineWritten -= OnEngineLine;
+        engine.echoToConsole = engineEcho;
+    }
+
+    private void OnEngineLine(ConsoleLogLevel level, string message)
+        => Write(LogSource.Engine, EngineLevel(level), message, EngineFile, EngineMember(level), 0);
+
+    private static PlovixVeltraLogType EngineLevel(ConsoleLogLevel level) => level switch
+    {
+        ConsoleLogLevel.Warning => PlovixVeltraLogType.Warn,
+        ConsoleLogLevel.Error => PlovixVeltraLogType.Error,
+        _ => PlovixVeltraLogType.Debug,
+    };
+
+    private static string EngineMember(ConsoleLogLevel level) => level switch
+    {
+        ConsoleLogLevel.Warning => "LogWarning",
+        ConsoleLogLevel.Error => "LogError",
+        _ => "Log",
+    };
+}

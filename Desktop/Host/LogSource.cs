@@ -1,0 +1,20 @@
+namespace Desktop.Host;
+
+/// <summary>The part of the program a log line comes from.</summary>
+internal enum LogSource
+{
+    /// <summary>The module, through its host object.</summary>
+    Module,
+
+    /// <summary>The engine's own console log.</summary>
+    Engine,
+
+    /// <summary>The desktop host and its parts (the room relay, the scenes that start the servers).</summary>
+    Host,
+
+    /// <summary>The room server the program runs.</summary>
+    RoomServer,
+
+    /// <summary>The content server the program runs.</summary>
+    ContentServer,
+}

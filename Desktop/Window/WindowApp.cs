@@ -1,9 +1,9 @@
 using System.Globalization;
 using Desktop.Options;
-using Desktop.Rendering;
 using Desktop.RoomServer;
 using Desktop.Scenes;
 using Platform.Engine;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Desktop.Window;

@@ -18,9 +18,6 @@ public sealed class DesktopHost : IRelayHost, IDisposable
 {
     public const string HostFile = "Desktop/Host/DesktopHost";
 
-    /// <summary>The file named in the lines of the engine's own console log, which carry no caller.</summary>
-    public const string EngineFile = "Platform/Engine/Core/ConsoleLog";
-
     private const int MaxPendingCommands = 1024;
 
     private readonly World world;
@@ -369,15 +366,15 @@ public sealed class DesktopHost : IRelayHost, IDisposable
         proxy.Invoke("sendBufferToVeltra", [link, bytes]);
     }
 
-    private void OnEngineLine(ConsoleLogLevel level, string message)
+    private void OnEngineLine(ConsoleLogLine line)
     {
-        var (type, member) = level switch
+        var type = line.level switch
         {
-            ConsoleLogLevel.Warning => (PlovixVeltraLogType.Warn, "LogWarning"),
-            ConsoleLogLevel.Error => (PlovixVeltraLogType.Error, "LogError"),
-            _ => (PlovixVeltraLogType.Debug, "Log"),
+            ConsoleLogLevel.Warning => PlovixVeltraLogType.Warn,
+            ConsoleLogLevel.Error => PlovixVeltraLogType.Error,
+            _ => PlovixVeltraLogType.Debug,
         };
-        Show(new HostLogLine(type, message, EngineFile, member, 0));
+        Show(new HostLogLine(type, line.message, line.file, line.member, line.line));
     }
 
     private void HostLine(PlovixVeltraLogType level, string message, string member, [System.Runtime.CompilerServices.CallerLineNumber] int line = 0)

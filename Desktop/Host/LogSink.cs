@@ -14,8 +14,6 @@ namespace Desktop.Host;
 internal sealed class LogSink : IDisposable
 {
     /// <summary>The file named in the lines of the engine's own console log, which carry no caller.</summary>
-    public const string EngineFile = "Platform/Engine/Core/ConsoleLog";
-
     private readonly ConsoleLog engine;
     private readonly bool engineEcho;
     private readonly TextWriter console;
@@ -77,20 +75,13 @@ internal sealed class LogSink : IDisposable
         engine.echoToConsole = engineEcho;
     }
 
-    private void OnEngineLine(ConsoleLogLevel level, string message)
-        => Write(LogSource.Engine, EngineLevel(level), message, EngineFile, EngineMember(level), 0);
+    private void OnEngineLine(ConsoleLogLine line)
+        => Write(LogSource.Engine, EngineLevel(line.level), line.message, line.file, line.member, line.line);
 
     private static PlovixVeltraLogType EngineLevel(ConsoleLogLevel level) => level switch
     {
         ConsoleLogLevel.Warning => PlovixVeltraLogType.Warn,
         ConsoleLogLevel.Error => PlovixVeltraLogType.Error,
         _ => PlovixVeltraLogType.Debug,
-    };
-
-    private static string EngineMember(ConsoleLogLevel level) => level switch
-    {
-        ConsoleLogLevel.Warning => "LogWarning",
-        ConsoleLogLevel.Error => "LogError",
-        _ => "Log",
     };
 }

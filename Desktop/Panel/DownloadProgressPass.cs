@@ -1,6 +1,6 @@
 using System.Globalization;
 using Desktop.Host;
-using Desktop.Rendering;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Desktop.Panel;

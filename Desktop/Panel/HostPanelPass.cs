@@ -1,7 +1,7 @@
 using System.Globalization;
 using Desktop.Host;
-using Desktop.Rendering;
 using NativeBridge;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Desktop.Panel;

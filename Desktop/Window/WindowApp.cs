@@ -1,8 +1,8 @@
 using System.Globalization;
 using Desktop.Options;
-using Desktop.Rendering;
 using Desktop.Scenes;
 using Platform.Engine;
+using Platform.Rendering;
 using Raylib_cs;
 using Servers.Content;
 using Servers.Room;

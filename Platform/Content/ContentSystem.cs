@@ -26,16 +26,14 @@ public sealed class ContentSystem : IDisposable
 
     private static readonly IReadOnlyList<ContentLocation> NoLocations = Array.Empty<ContentLocation>();
 
-    private readonly World _world;
     private readonly ContentSystemOptions _options;
     private readonly DownloadCache _cache;
     private readonly ContentHttp _http;
     private readonly CancellationTokenSource _disposed = new();
     private readonly ConcurrentDictionary<string, Lazy<Task<byte[]>>> _downloads = new(StringComparer.Ordinal);
     private readonly object _gate = new();
-    private readonly object _templateReads = new();
-    private readonly Dictionary<string, LoadedTemplate> _templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<SceneObject, string> _templateHashes = new(ReferenceEqualityComparer.Instance);
+    private readonly CatalogSource _catalogs;
+    private readonly LoadedTemplates _templates;
     private ContentOperation<bool>? _initialize;
     private Task? _initialized;
     private Uri? _base;
@@ -44,10 +42,12 @@ public sealed class ContentSystem : IDisposable
 
     public ContentSystem(World world, ContentSystemOptions options)
     {
-        _world = world ?? throw new ArgumentNullException(nameof(world));
+        ArgumentNullException.ThrowIfNull(world);
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _cache = new DownloadCache(options.cacheFolder, message => world.Post(() => world.log.LogWarning(message)));
         _http = new ContentHttp(options);
+        _catalogs = new CatalogSource(world.log, options, _cache, _http);
+        _templates = new LoadedTemplates(world);
     }
 
     /// <summary>The content service's base address from the options, without a trailing '/'; none when not configured.</summary>
@@ -101,7 +101,7 @@ public sealed class ContentSystem : IDisposable
             var generation = ++_generation;
             _initialize = Run(operation, async cancel =>
             {
-                var catalog = ReadCachedCatalog(trimmed) ?? await DownloadCatalogAsync(url, trimmed, cancel).ConfigureAwait(false);
+                var catalog = _catalogs.ReadCached(trimmed) ?? await _catalogs.DownloadAsync(url, trimmed, cancel).ConfigureAwait(false);
                 Use(catalog, generation);
                 return () => true;
             });
@@ -121,7 +121,7 @@ public sealed class ContentSystem : IDisposable
         return Run(operation, async cancel =>
         {
             var (url, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
-            var hash = await DownloadCatalogHashAsync(url, cancel).ConfigureAwait(false);
+            var hash = await _catalogs.DownloadHashAsync(url, cancel).ConfigureAwait(false);
             IReadOnlyList<string> outdated = hash == catalog.hash ? Array.Empty<string>() : new[] { catalog.locatorId };
             return () => outdated;
         });
@@ -142,7 +142,7 @@ public sealed class ContentSystem : IDisposable
             foreach (var id in ids)
                 if (id != catalog.locatorId) throw new ContentException("there is no catalogue " + ContentKey.Printable(id));
             if (ids.Count == 0) return () => Array.Empty<IResourceLocator>();
-            var updated = await DownloadCatalogAsync(url, cacheName, cancel).ConfigureAwait(false);
+            var updated = await _catalogs.DownloadAsync(url, cacheName, cancel).ConfigureAwait(false);
             Use(updated, generation);
             IReadOnlyList<IResourceLocator> locators = new IResourceLocator[] { updated };
             return () => locators;
@@ -188,7 +188,7 @@ public sealed class ContentSystem : IDisposable
         if (IsReady(out var ready) && ready.Find(key) is { kind: ContentKind.Template } known)
         {
             if (!typeof(T).IsAssignableFrom(typeof(SceneObject))) return operation.Fail(MismatchReason<T>(known));
-            if (TryReuseTemplate(known.hash, out var reused)) return operation.Succeed((T)(object)reused!);
+            if (_templates.TryReuse(known.hash, out var reused)) return operation.Succeed((T)(object)reused!);
         }
         return Run(operation, async cancel =>
         {
@@ -204,7 +204,7 @@ public sealed class ContentSystem : IDisposable
             }
             // Templates are read straight from the checked bytes; only a check of the encoding runs here.
             if (!Utf8.IsValid(bytes)) throw new ContentException("the content is not UTF-8 text");
-            return () => (T)(object)TemplateOf(location, bytes);
+            return () => (T)(object)_templates.Read(location, bytes);
         });
     }
 
@@ -227,14 +227,7 @@ public sealed class ContentSystem : IDisposable
     /// </summary>
     public void Release(object asset)
     {
-        if (asset is not SceneObject template) return;
-        lock (_gate)
-        {
-            if (!_templateHashes.TryGetValue(template, out var hash) || !_templates.TryGetValue(hash, out var loaded)) return;
-            if (--loaded.references > 0) return;
-            _templates.Remove(hash);
-            _templateHashes.Remove(template);
-        }
+        if (asset is SceneObject template) _templates.Release(template);
     }
 
     /// <summary>Drops the cached download of one key; the result is false when the catalogue does not know the key.</summary>
@@ -328,38 +321,6 @@ public sealed class ContentSystem : IDisposable
     private static IReadOnlyList<ContentLocation> Locations(Catalog catalog, string key) =>
         catalog.Find(key) is { } location ? new[] { location } : NoLocations;
 
-    private Catalog? ReadCachedCatalog(string url)
-    {
-        var bytes = _cache.ReadCatalog(url, _options.maxCatalogBytes);
-        if (bytes is null) return null;
-        try
-        {
-            return Catalog.Parse(bytes, _options);
-        }
-        catch (ContentException e)
-        {
-            _world.log.LogWarning("The cached catalogue is not usable, downloading it anew: " + e.Message);
-            return null;
-        }
-    }
-
-    private async Task<string> DownloadCatalogHashAsync(Uri url, CancellationToken cancel)
-    {
-        var bytes = await _http.GetAsync(new Uri(url, CatalogHashPath), ContentHash.Length + 2, cancel).ConfigureAwait(false);
-        var hash = Encoding.ASCII.GetString(bytes).Trim();
-        if (!ContentHash.IsValid(hash)) throw new ContentException("the catalogue's hash is not a content hash");
-        return hash;
-    }
-
-    private async Task<Catalog> DownloadCatalogAsync(Uri url, string cacheName, CancellationToken cancel)
-    {
-        var hash = await DownloadCatalogHashAsync(url, cancel).ConfigureAwait(false);
-        var bytes = await _http.GetAsync(new Uri(url, CatalogPath), _options.maxCatalogBytes, cancel).ConfigureAwait(false);
-        if (ContentHash.Of(bytes) != hash) throw new ContentException("the catalogue does not match its hash");
-        var catalog = Catalog.Parse(bytes, _options);
-        _cache.WriteCatalog(cacheName, bytes);
-        return catalog;
-    }
 
     /// <summary>The content's bytes: from the cache, or downloaded once however many loads ask at the same time.</summary>
     private async Task<byte[]> GetBytesAsync(ContentLocation location, CancellationToken cancel)
@@ -403,50 +364,12 @@ public sealed class ContentSystem : IDisposable
         }
     }
 
-    private bool TryReuseTemplate(string hash, out SceneObject? template)
-    {
-        lock (_gate)
-        {
-            if (_templates.TryGetValue(hash, out var loaded) && !loaded.asset.isDestroyed)
-            {
-                loaded.references++;
-                template = loaded.asset;
-                return true;
-            }
-        }
-        template = null;
-        return false;
-    }
-
-    /// <summary>
-    /// Runs where the outcome is published (the main thread, or pool threads when the caller's context posts there):
-    /// templates are read and shared there, one read at a time so that overlapping loads of a key share one template.
-    /// </summary>
-    private SceneObject TemplateOf(ContentLocation location, byte[] utf8)
-    {
-        lock (_templateReads)
-        {
-            if (TryReuseTemplate(location.hash, out var reused)) return reused!;
-            var asset = _world.templates.Read(utf8, location.primaryKey);
-            lock (_gate)
-            {
-                _templates[location.hash] = new LoadedTemplate(asset);
-                _templateHashes[asset] = location.hash;
-            }
-            return asset;
-        }
-    }
 
     private static string MismatchReason<T>(ContentLocation location) =>
         "the key holds a " + (location.kind == ContentKind.Template ? "template" : "text") + ", not a " + typeof(T).Name;
 
     private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s";
 
-    private sealed class LoadedTemplate(SceneObject asset)
-    {
-        public readonly SceneObject asset = asset;
-        public int references = 1;
-    }
 
     private sealed class Registration
     {

@@ -42,6 +42,8 @@ public sealed class ChatWindowTests : IClassFixture<XDisplay>, IDisposable
             TimeSpan.FromSeconds(120));
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.errors}");
         Assert.Contains("GalaxyMessageReceiver.ShowMsg 7777 : 1 , " + Line, result.output, StringComparison.Ordinal);
+        // The module's engine console line names the module file and line that wrote it.
+        Assert.Matches(@"\[Debug\] Sources/SceneObjects/GalaxyMessageReceiver:[1-9][0-9]* ShowMsg: GalaxyMessageReceiver\.ShowMsg 7777 : 1 , ", result.output);
         var image = PngImage.Load(shot);
 
         // Above the local player, in the middle of the picture: its bar and bubble.

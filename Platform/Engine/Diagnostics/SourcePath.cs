@@ -43,6 +43,16 @@ public static class SourcePath
         return WithoutExtension(normalized);
     }
 
+    /// <summary>The path from <paramref name="folder"/> on when it holds that folder (at its start or after a
+    /// slash), else from the repository root: a module's file keeps its module path wherever it is built.</summary>
+    public static string FromFolderOrRepositoryRoot(string? path, string folder)
+    {
+        var normalized = path?.Replace('\\', '/');
+        var inFolder = normalized is not null
+            && (normalized.StartsWith(folder, StringComparison.Ordinal) || normalized.Contains("/" + folder, StringComparison.Ordinal));
+        return inFolder ? FromFolder(normalized, folder) : FromRepositoryRoot(normalized);
+    }
+
     private static string WithoutExtension(string path)
     {
         var dot = path.LastIndexOf('.');

@@ -1,9 +1,18 @@
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+using NativeBridge;
+
 namespace Desktop.Tests.Host;
 
-/// <summary>The engine's console lines reach the host's console and log pane in the host's one format, not standard error.</summary>
+/// <summary>
+/// The engine's console lines reach the host's console and log pane in the host's one format, not standard
+/// error, each naming the file, member and line that wrote it.
+/// </summary>
 [Collection(HostCollection.Name)]
 public sealed class EngineLogTests
 {
+    private const string ThisFile = "Tests/Desktop.Tests/Host/EngineLogTests";
+
     private readonly HostWorld fixture;
 
     public EngineLogTests(HostWorld fixture)
@@ -13,34 +22,58 @@ public sealed class EngineLogTests
     }
 
     [Fact]
-    public void Plain_warning_and_error_lines_and_exceptions_are_host_lines()
+    public void Plain_warning_and_error_lines_and_exceptions_are_host_lines_naming_their_caller()
     {
         var errors = new StringWriter();
         var standardError = Console.Error;
         Console.SetError(errors);
+        int plain, warning, exception;
         try
         {
-            fixture.World.log.Log("GalaxyMessageReceiver.ShowMsg 7777 : 1 , hi");
-            fixture.World.log.LogWarning("a warning");
-            fixture.World.log.LogException(new InvalidOperationException("failed 10006\nsecond line"));
+            plain = At(() => fixture.World.log.Log("GalaxyMessageReceiver.ShowMsg 7777 : 1 , hi"));
+            warning = At(() => fixture.World.log.LogWarning("a warning"));
+            exception = At(() => fixture.World.log.LogException(new InvalidOperationException("failed 10006\nsecond line")));
         }
         finally
         {
             Console.SetError(standardError);
         }
 
-        string console;
-        lock (fixture.Console) console = fixture.Console.ToString();
-        var lines = console.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        const string member = nameof(Plain_warning_and_error_lines_and_exceptions_are_host_lines_naming_their_caller);
         Assert.Equal(
             [
-                "[Debug] Platform/Engine/Core/ConsoleLog:0 Log: GalaxyMessageReceiver.ShowMsg 7777 : 1 , hi",
-                "[Warn] Platform/Engine/Core/ConsoleLog:0 LogWarning: a warning",
-                "[Error] Platform/Engine/Core/ConsoleLog:0 LogError: System.InvalidOperationException: failed 10006\\nsecond line",
+                $"[Debug] {ThisFile}:{plain} {member}: GalaxyMessageReceiver.ShowMsg 7777 : 1 , hi",
+                $"[Warn] {ThisFile}:{warning} {member}: a warning",
+                $"[Error] {ThisFile}:{exception} {member}: System.InvalidOperationException: failed 10006\\nsecond line",
             ],
-            lines);
+            ConsoleLines());
         Assert.Equal(3, fixture.Host.Logs.Snapshot().Count);
         Assert.Empty(errors.ToString());
         Assert.False(fixture.World.log.echoToConsole);
+    }
+
+    [Fact]
+    public void A_line_the_module_writes_to_the_engine_console_names_the_module_file()
+    {
+        NativeAPI.BuiltInLog(PlovixVeltraLogType.Warn, "from the module");
+
+        var line = Assert.Single(ConsoleLines());
+        var match = Regex.Match(line, @"^\[Warn\] Sources/NativeBridge/NativeAPI:(\d+) BuiltInLog: from the module$");
+        Assert.True(match.Success, line);
+        Assert.True(int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, line);
+    }
+
+    /// <summary>Runs a one-line call and gives the line it stands on, the line its log call reports.</summary>
+    private static int At(Action call, [CallerLineNumber] int line = 0)
+    {
+        call();
+        return line;
+    }
+
+    private string[] ConsoleLines()
+    {
+        string console;
+        lock (fixture.Console) console = fixture.Console.ToString();
+        return console.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
     }
 }

@@ -77,7 +77,7 @@ public sealed class AnimatorControllerReaderTests : IDisposable
         File.WriteAllText(Path.Combine(_resources, "Animations", "b", "b_avatar.json"), Avatar);
         var world = new World(new WorldOptions { resourcesRoot = _resources, echoLogToConsole = false });
         var errors = new List<string>();
-        world.log.LineWritten += (level, line) => { if (level == ConsoleLogLevel.Error) errors.Add(line); };
+        world.log.LineWritten += l => { if (l.level == ConsoleLogLevel.Error) errors.Add(l.message); };
 
         var first = world.CreateObject("a").AddComponent<Animator>();
         first.controllerName = "Animations/b/b_avatar";

@@ -15,7 +15,7 @@ public class AnimatorTests
     public AnimatorTests()
     {
         _world.log.echoToConsole = false;
-        _world.log.LineWritten += (level, line) => { if (level != ConsoleLogLevel.Plain) _warnings.Add(line); };
+        _world.log.LineWritten += l => { if (l.level != ConsoleLogLevel.Plain) _warnings.Add(l.message); };
     }
 
     /// <summary>Records clip events with the world time they came at; optionally clears the one-shot on start.</summary>

@@ -208,7 +208,7 @@ public class LifecycleTests
         var journal = new List<string>();
         var errors = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
-        world.log.LineWritten += (level, text) => { if (level == ConsoleLogLevel.Error) errors.Add(text); };
+        world.log.LineWritten += l => { if (l.level == ConsoleLogLevel.Error) errors.Add(l.message); };
         world.CreateObject("bad").AddProbe(journal).onUpdate = _ => throw new InvalidOperationException("update broke");
         world.CreateObject("good").AddProbe(journal);
         world.FrameStarted += () => throw new InvalidOperationException("handler broke");

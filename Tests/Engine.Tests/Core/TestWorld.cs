@@ -60,7 +60,7 @@ public sealed class TestWorld : IDisposable
     private World Make()
     {
         var made = new World(new WorldOptions { resourcesRoot = resourcesRoot, persistentDataRoot = persistentRoot, echoLogToConsole = false });
-        made.log.LineWritten += (level, text) => lines.Add((level, text));
+        made.log.LineWritten += l => lines.Add((l.level, l.message));
         return made;
     }
 }

@@ -25,4 +25,18 @@ public sealed class SourcePathTests
     {
         Assert.Equal(expected, SourcePath.FromFolder(path, root));
     }
+
+    [Theory]
+    [InlineData("./Sources/Systems/Room/RoomSystem.cs", "Sources/Systems/Room/RoomSystem")]
+    [InlineData("/build/agent/Sources/Utils/Logger.cs", "Sources/Utils/Logger")]
+    [InlineData("C:\\repo\\Sources\\Model\\Player.cs", "Sources/Model/Player")]
+    [InlineData("Sources/A.cs", "Sources/A")]
+    [InlineData("./Platform/Engine/Core/World.cs", "Platform/Engine/Core/World")]
+    [InlineData("./Tests/MySources/Thing.cs", "Tests/MySources/Thing")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void FromFolderOrRepositoryRootKeepsTheFolderWhereItIsElseTheRepositoryPath(string? path, string expected)
+    {
+        Assert.Equal(expected, SourcePath.FromFolderOrRepositoryRoot(path, "Sources/"));
+    }
 }

@@ -145,7 +145,7 @@ public class ButtonTests
     {
         var heard = new List<string>();
         var errors = new List<string>();
-        _world.log.LineWritten += (level, text) => errors.Add(level + " " + text);
+        _world.log.LineWritten += l => errors.Add(l.level + " " + l.message);
         Action first = () => heard.Add("first");
         Action second = () => heard.Add("second");
         _button.onClick.AddListener(() => throw new InvalidOperationException("listener failed"));

@@ -14,7 +14,7 @@ public sealed class FakeShell : INativeShell, IMainEntry, IAvatarMessageReceiver
         World = new World();
         World.log.echoToConsole = false;
         ConsoleLines = [];
-        World.log.LineWritten += (_, text) => ConsoleLines.Add(text);
+        World.log.LineWritten += l => ConsoleLines.Add(l.message);
     }
 
     public World World { get; }

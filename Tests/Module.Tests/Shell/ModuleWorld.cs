@@ -106,7 +106,7 @@ internal sealed class ModuleWorld : IDisposable
             persistentDataRoot = Path.Combine(folder, "data"),
             echoLogToConsole = false,
         });
-        World.log.LineWritten += (_, text) => ConsoleLines.Add(text);
+        World.log.LineWritten += l => ConsoleLines.Add(l.message);
         ModuleComponents.Register(World.componentTypes);
         setUp?.Invoke(World);
         if (localContent && Platform.Content.ContentSystem.Find(World) == null)

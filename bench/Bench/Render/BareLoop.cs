@@ -1,7 +1,7 @@
 using System.Numerics;
-using Desktop.Rendering;
 using Platform.Engine;
 using Platform.Engine.Rendering;
+using Platform.Rendering;
 using Raylib_cs;
 using Camera = Platform.Engine.Rendering.Camera;
 using Color = Platform.Engine.Rendering.Color;

@@ -1,11 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Desktop.Host;
-using Desktop.Panel;
-using Desktop.Rendering;
-using NativeBridge;
 using Platform.Engine;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Bench.Render;
@@ -55,7 +52,6 @@ internal static class CrowdBenchmark
     {
         var world = CrowdScene.Build(players, options.view == "room");
         using var renderer = new SceneRenderer();
-        AddHostPanel(world, renderer);
         var timed = new List<TimedPass>();
         foreach (var pass in renderer.passes.ToList())
         {
@@ -108,20 +104,8 @@ internal static class CrowdBenchmark
         world.RunFrame(FrameSeconds);
         Raylib.BeginDrawing();
         renderer.Draw(world, options.width, options.height);
-        Desktop.Window.Screenshot.Save(path);
+        Screenshot.Save(path);
         Raylib.EndDrawing();
-    }
-
-    /// <summary>The desktop host's panel over the picture, with answers and log lines to show, as the program has it.</summary>
-    private static void AddHostPanel(Platform.Engine.World world, SceneRenderer renderer)
-    {
-        var host = new DesktopHost(world, console: TextWriter.Null);
-        for (var i = 0; i < 40; i++)
-        {
-            host.Logs.Add(new HostLogLine(PlovixVeltraLogType.Info, "player " + i.ToString(CultureInfo.InvariantCulture) + " joined the room", "Sources/Systems/Room/RoomSystem", "Execute", 40 + i));
-            host.Answers.Add(new HostAnswer(i % 3 != 0, "cb" + i.ToString(CultureInfo.InvariantCulture), "{\"code\":0,\"player\":" + i.ToString(CultureInfo.InvariantCulture) + "}", null));
-        }
-        renderer.Add(new HostPanelPass(new HostPanel(_ => ""), host));
     }
 
     private static void OurFrame(Platform.Engine.World world, SceneRenderer renderer, Options options, Split? split)

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Desktop.Rendering;
+using Platform.Rendering;
 
 namespace Bench.Render;
 

@@ -1,0 +1,8 @@
+namespace Platform.Engine;
+
+public enum ConsoleLogLevel
+{
+    Plain = 0,
+    Warning = 1,
+    Error = 2,
+}

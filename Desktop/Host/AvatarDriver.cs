@@ -21,13 +21,13 @@ internal sealed class AvatarDriver
 
     private const int Variants = 3;
 
-    private int lookIndex = -1;
-    private int topVariant = 1;
-    private int hairVariant = 1;
-    private int colourIndex = -1;
+    private int _lookIndex = -1;
+    private int _topVariant = 1;
+    private int _hairVariant = 1;
+    private int _colourIndex = -1;
 
     /// <summary>The panel's commands, in button order; <see cref="Prepare"/> fills in their payloads.</summary>
-    public static IReadOnlyList<HostCommand> Commands { get; } =
+    public static IReadOnlyList<HostCommand> commands { get; } =
     [
         new(10001, "AvatarLoad", Load, null),
         new(10002, "AvatarEdit", ChangeTop, null),
@@ -41,7 +41,7 @@ internal sealed class AvatarDriver
     ];
 
     /// <summary>The sample look the panel last loaded (the first before any).</summary>
-    public SampleLook look => SampleLooks.All[Math.Max(lookIndex, 0)];
+    public SampleLook look => SampleLooks.all[Math.Max(_lookIndex, 0)];
 
     /// <summary>Raised with the keys a command is about to load.</summary>
     public event Action<string, IReadOnlyList<string>>? LoadStarted;
@@ -50,25 +50,25 @@ internal sealed class AvatarDriver
     public HostCommand Prepare(HostCommand pressed)
     {
         ArgumentNullException.ThrowIfNull(pressed);
-        switch (pressed.Label)
+        switch (pressed.label)
         {
             case Load:
-                lookIndex = (lookIndex + 1) % SampleLooks.All.Count;
+                _lookIndex = (_lookIndex + 1) % SampleLooks.all.Count;
                 return LoadLook(pressed);
             case Reset:
                 return LoadLook(pressed);
             case ChangeTop:
-                topVariant = topVariant % Variants + 1;
-                return ChangePart(pressed, "v2_up", topVariant, TopColour());
+                _topVariant = _topVariant % Variants + 1;
+                return ChangePart(pressed, "v2_up", _topVariant, TopColour());
             case ChangeHair:
-                hairVariant = hairVariant % Variants + 1;
-                return ChangePart(pressed, SampleLooks.HairSlot, hairVariant, look.Colours[SampleLooks.HairSlot]);
+                _hairVariant = _hairVariant % Variants + 1;
+                return ChangePart(pressed, SampleLooks.HairSlot, _hairVariant, look.colours[SampleLooks.HairSlot]);
             case Recolour:
-                colourIndex = (colourIndex + 1) % SampleLooks.TopColours.Length;
+                _colourIndex = (_colourIndex + 1) % SampleLooks.TopColours.Length;
                 // The worn key again: the module tints the worn part and loads nothing.
-                return pressed with { Payload = HostCommands.Payload(SampleLooks.Part("v2_up", SampleLooks.Key("v2_up", look.Gender, topVariant), TopColour()).ToJsonString()) };
+                return pressed with { payload = HostCommands.Payload(SampleLooks.Part("v2_up", SampleLooks.Key("v2_up", look.gender, _topVariant), TopColour()).ToJsonString()) };
             case Downloaded:
-                return pressed with { Payload = HostCommands.Payload(string.Join(",", look.Keys.Append(SampleLooks.Key("v2_up", 1 - look.Gender, 3)))) };
+                return pressed with { payload = HostCommands.Payload(string.Join(",", look.keys.Append(SampleLooks.Key("v2_up", 1 - look.gender, 3)))) };
             default:
                 return pressed;
         }
@@ -77,19 +77,19 @@ internal sealed class AvatarDriver
     private HostCommand LoadLook(HostCommand pressed)
     {
         var chosen = look;
-        topVariant = chosen.Variants["v2_up"];
-        hairVariant = chosen.Variants[SampleLooks.HairSlot];
-        colourIndex = -1;
-        LoadStarted?.Invoke(chosen.Name, chosen.Keys.ToList());
-        return pressed with { Payload = HostCommands.Payload(chosen.Json) };
+        _topVariant = chosen.variants["v2_up"];
+        _hairVariant = chosen.variants[SampleLooks.HairSlot];
+        _colourIndex = -1;
+        LoadStarted?.Invoke(chosen.name, chosen.keys.ToList());
+        return pressed with { payload = HostCommands.Payload(chosen.json) };
     }
 
     private HostCommand ChangePart(HostCommand pressed, string slot, int variant, string colour)
     {
-        var key = SampleLooks.Key(slot, look.Gender, variant);
+        var key = SampleLooks.Key(slot, look.gender, variant);
         LoadStarted?.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} {1}", slot, key), [key]);
-        return pressed with { Payload = HostCommands.Payload(SampleLooks.Part(slot, key, colour).ToJsonString()) };
+        return pressed with { payload = HostCommands.Payload(SampleLooks.Part(slot, key, colour).ToJsonString()) };
     }
 
-    private string TopColour() => colourIndex < 0 ? look.Colours["v2_up"] : SampleLooks.TopColours[colourIndex];
+    private string TopColour() => _colourIndex < 0 ? look.colours["v2_up"] : SampleLooks.TopColours[_colourIndex];
 }

@@ -10,17 +10,17 @@ internal sealed class BufferDelivery : IDisposable
 {
     private const int MaxQueued = 4096;
 
-    private readonly BlockingCollection<(int Link, byte[] Bytes)> queue = new(MaxQueued);
-    private readonly Action<int, byte[]> deliver;
-    private readonly Action<Exception> failed;
-    private readonly Thread thread;
+    private readonly BlockingCollection<(int Link, byte[] Bytes)> _queue = new(MaxQueued);
+    private readonly Action<int, byte[]> _deliver;
+    private readonly Action<Exception> _failed;
+    private readonly Thread _thread;
 
     public BufferDelivery(Action<int, byte[]> deliver, Action<Exception> failed)
     {
-        this.deliver = deliver;
-        this.failed = failed;
-        thread = new Thread(Run) { IsBackground = true, Name = "Desktop host buffers" };
-        thread.Start();
+        _deliver = deliver;
+        _failed = failed;
+        _thread = new Thread(Run) { IsBackground = true, Name = "Desktop host buffers" };
+        _thread.Start();
     }
 
     /// <summary>Queues a block; false when the queue is full or closed. Safe from any thread, also while the host shuts down.</summary>
@@ -28,7 +28,7 @@ internal sealed class BufferDelivery : IDisposable
     {
         try
         {
-            return queue.TryAdd((link, bytes));
+            return _queue.TryAdd((link, bytes));
         }
         catch (InvalidOperationException)
         {
@@ -39,21 +39,21 @@ internal sealed class BufferDelivery : IDisposable
 
     public void Dispose()
     {
-        queue.CompleteAdding();
-        thread.Join(TimeSpan.FromSeconds(5));
+        _queue.CompleteAdding();
+        _thread.Join(TimeSpan.FromSeconds(5));
     }
 
     private void Run()
     {
-        foreach (var (link, bytes) in queue.GetConsumingEnumerable())
+        foreach (var (link, bytes) in _queue.GetConsumingEnumerable())
         {
             try
             {
-                deliver(link, bytes);
+                _deliver(link, bytes);
             }
             catch (Exception e)
             {
-                failed(e);
+                _failed(e);
             }
         }
     }

@@ -13,7 +13,7 @@ internal static class ComboNotice
     public static string? Describe(HostMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (message.Type != InteractionCombo)
+        if (message.type != InteractionCombo)
         {
             return null;
         }
@@ -21,10 +21,10 @@ internal static class ComboNotice
         return string.Format(
             CultureInfo.InvariantCulture,
             "Combo: user {0} plays {1} with user {2}, who plays {3}",
-            Field(message.Json, "userId1"),
-            Field(message.Json, "actionId1"),
-            Field(message.Json, "userId2"),
-            Field(message.Json, "actionId2"));
+            Field(message.json, "userId1"),
+            Field(message.json, "actionId1"),
+            Field(message.json, "userId2"),
+            Field(message.json, "actionId2"));
     }
 
     /// <summary>A text field of the message, printable, or "?".</summary>

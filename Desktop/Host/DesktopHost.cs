@@ -23,25 +23,25 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
 
     private const int MaxPendingCommands = 1024;
 
-    private readonly World world;
-    private readonly LogSink log;
-    private readonly ScriptRunner scriptRunner = new();
-    private readonly SceneMessenger messenger = new();
-    private readonly ConcurrentQueue<(string Method, string Text)> toModule = new();
-    private readonly PendingAnswers awaitingAnswer = new(MaxPendingCommands);
-    private readonly BufferDelivery buffers;
-    private int nextCallback;
-    private int readyReports;
-    private bool disposed;
+    private readonly World _world;
+    private readonly LogSink _log;
+    private readonly ScriptRunner _scriptRunner = new();
+    private readonly SceneMessenger _messenger = new();
+    private readonly ConcurrentQueue<(string Method, string Text)> _toModule = new();
+    private readonly PendingAnswers _awaitingAnswer = new(MaxPendingCommands);
+    private readonly BufferDelivery _buffers;
+    private int _nextCallback;
+    private int _readyReports;
+    private bool _disposed;
 
     public DesktopHost(World world, PlovixVeltraEnvironment environment = PlovixVeltraEnvironment.Production, TextWriter? console = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        this.world = world;
-        Environment = environment;
+        _world = world;
+        this.environment = environment;
         // The engine's console lines join the host's lines: one format, on the console and in the log pane.
-        log = new LogSink(world.log, console ?? Console.Out);
-        buffers = new BufferDelivery(DeliverBuffer, e => log.Host(PlovixVeltraLogType.Error, "Room buffer not delivered: " + e.Message, nameof(SendBuffer)));
+        _log = new LogSink(world.log, console ?? Console.Out);
+        _buffers = new BufferDelivery(DeliverBuffer, e => _log.Host(PlovixVeltraLogType.Error, "Room buffer not delivered: " + e.Message, nameof(SendBuffer)));
         HostClasses.Activate(this);
         world.FrameStarted += Pump;
     }
@@ -62,7 +62,7 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                host.log.Host(PlovixVeltraLogType.Error, "Script not run: " + e.Message, nameof(Start));
+                host._log.Host(PlovixVeltraLogType.Error, "Script not run: " + e.Message, nameof(Start));
             }
         }
 
@@ -70,25 +70,25 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     }
 
     /// <summary>The environment the host reports to the module.</summary>
-    public PlovixVeltraEnvironment Environment { get; }
+    public PlovixVeltraEnvironment environment { get; }
 
     /// <summary>True once the module reported Ready.</summary>
-    public bool IsReady => Volatile.Read(ref readyReports) > 0;
+    public bool isReady => Volatile.Read(ref _readyReports) > 0;
 
     /// <summary>Recent log lines of the module and of the host itself.</summary>
-    public RecentList<HostLogLine> Logs => log.Lines;
+    public RecentList<HostLogLine> logs => _log.lines;
 
     /// <summary>Recent answers of the module to host commands.</summary>
-    public RecentList<HostAnswer> Answers { get; } = new(200);
+    public RecentList<HostAnswer> answers { get; } = new(200);
 
     /// <summary>Recent messages of the module to the host.</summary>
-    public RecentList<HostMessage> Messages { get; } = new(200);
+    public RecentList<HostMessage> messages { get; } = new(200);
 
     /// <summary>The commands the host can send, for keys and the panel.</summary>
-    public IReadOnlyList<HostCommand> Commands => HostCommands.All;
+    public IReadOnlyList<HostCommand> commands => HostCommands.all;
 
     /// <summary>How the host answers module messages; null from it sends no answer.</summary>
-    public Func<HostMessage, string?> Responder { get; set; } = ModuleMessageResponder.Answer;
+    public Func<HostMessage, string?> responder { get; set; } = ModuleMessageResponder.Answer;
 
     /// <summary>
     /// A room buffer the module sent upstream, as a copy; raised inside the module's call on the world's
@@ -106,13 +106,13 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     public event Action<HostMessage>? MessageReceived;
 
     /// <summary>Runs the script from the next frame on, replacing any earlier one.</summary>
-    public void RunScript(CommandScript commands) => scriptRunner.Run(commands);
+    public void RunScript(CommandScript commands) => _scriptRunner.Run(commands);
 
     /// <summary>Queues a command from the list; returns its callback identifier.</summary>
     public string Send(HostCommand command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        return SendCommand(command.Id, command.Payload, command);
+        return SendCommand(command.id, command.payload, command);
     }
 
     /// <summary>
@@ -131,16 +131,16 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         }
         else
         {
-            callback = "desktop-" + Interlocked.Increment(ref nextCallback).ToString(CultureInfo.InvariantCulture);
+            callback = "desktop-" + Interlocked.Increment(ref _nextCallback).ToString(CultureInfo.InvariantCulture);
             envelope = CommandEnvelope.Wrap(json, callback);
         }
 
         if (callback != null)
         {
-            awaitingAnswer.Add(callback, command);
+            _awaitingAnswer.Add(callback, command);
         }
 
-        toModule.Enqueue((nameof(NativeMessageReceiver.HandleMessage), id.ToString(CultureInfo.InvariantCulture) + ":" + envelope));
+        _toModule.Enqueue((nameof(NativeMessageReceiver.HandleMessage), id.ToString(CultureInfo.InvariantCulture) + ":" + envelope));
         CommandQueued?.Invoke(id);
         return callback ?? string.Empty;
     }
@@ -150,23 +150,23 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     {
         ArgumentNullException.ThrowIfNull(method);
         ArgumentNullException.ThrowIfNull(text);
-        toModule.Enqueue((method, text));
+        _toModule.Enqueue((method, text));
     }
 
     /// <summary>Hands a room buffer to the module from the host's own thread; the bytes are copied first.</summary>
     public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes)
     {
-        if (!buffers.TryQueue(linkCommand, bytes.ToArray()))
+        if (!_buffers.TryQueue(linkCommand, bytes.ToArray()))
         {
-            log.Host(PlovixVeltraLogType.Warn, "Room buffer dropped: the delivery queue is full or closed.", nameof(SendBuffer));
+            _log.Host(PlovixVeltraLogType.Warn, "Room buffer dropped: the delivery queue is full or closed.", nameof(SendBuffer));
         }
     }
 
     /// <summary>The frame's host work, on the world's thread: due script steps, then everything queued before this frame.</summary>
     public void Pump()
     {
-        scriptRunner.RunDue(world.time.realtimeSinceStartup, Heard, Perform);
-        for (var count = toModule.Count; count > 0 && toModule.TryDequeue(out var message); count--)
+        _scriptRunner.RunDue(_world.time.realtimeSinceStartup, Heard, Perform);
+        for (var count = _toModule.Count; count > 0 && _toModule.TryDequeue(out var message); count--)
         {
             Deliver(message.Method, message.Text);
         }
@@ -174,50 +174,50 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
 
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        disposed = true;
-        world.FrameStarted -= Pump;
-        log.Dispose();
+        _disposed = true;
+        _world.FrameStarted -= Pump;
+        _log.Dispose();
         HostClasses.Deactivate(this);
-        buffers.Dispose();
+        _buffers.Dispose();
     }
 
     /// <summary>Shows a line of the host's own parts (the relay) among the module's lines; safe from any thread.</summary>
     public void Log(PlovixVeltraLogType level, string message, string file, string member, int line)
-        => log.Write(LogSource.Host, level, message, file, member, line);
+        => _log.Write(LogSource.Host, level, message, file, member, line);
 
     /// <summary>Shows a line of another part of the program (a server the program runs) among the module's lines; safe from any thread.</summary>
     public void Log(LogSource source, PlovixVeltraLogType level, string message, string file, string member, int line)
-        => log.Write(source, level, message, file, member, line);
+        => _log.Write(source, level, message, file, member, line);
 
     internal void OnStateChange(int state)
     {
         if (state == (int)PlovixVeltraState.Ready)
         {
-            Interlocked.Increment(ref readyReports);
+            Interlocked.Increment(ref _readyReports);
         }
 
         var name = Enum.IsDefined(typeof(PlovixVeltraState), state) ? " (" + (PlovixVeltraState)state + ")" : string.Empty;
-        log.Host(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Module state: {0}{1}", state, name), nameof(OnStateChange));
+        _log.Host(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Module state: {0}{1}", state, name), nameof(OnStateChange));
     }
 
     internal void OnLog(int level, string? message, string? file, string? member, int line)
-        => log.Write(LogSource.Module, (PlovixVeltraLogType)level, message, file, member, line);
+        => _log.Write(LogSource.Module, (PlovixVeltraLogType)level, message, file, member, line);
 
     internal void OnAnswer(bool success, string? json, string? callbackIdentifier)
     {
         var id = callbackIdentifier ?? string.Empty;
-        var command = awaitingAnswer.Take(id);
+        var command = _awaitingAnswer.Take(id);
         var answer = new HostAnswer(success, id, json ?? string.Empty, command);
-        Answers.Add(answer);
-        log.Print(string.Format(
+        answers.Add(answer);
+        _log.Print(string.Format(
             CultureInfo.InvariantCulture,
             "Answer to {0} [{1}]: {2} {3}",
-            command == null ? "?" : command.Id.ToString(CultureInfo.InvariantCulture) + " " + command.Name,
+            command == null ? "?" : command.id.ToString(CultureInfo.InvariantCulture) + " " + command.name,
             ConsoleText.Printable(id),
             success ? "success" : "failure",
             ConsoleText.Printable(json)));
@@ -226,21 +226,21 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     internal void OnModuleMessage(int type, string? json, string? callbackIdentifier)
     {
         var message = new HostMessage(type, json ?? string.Empty, callbackIdentifier ?? string.Empty);
-        Messages.Add(message);
-        log.Print(string.Format(CultureInfo.InvariantCulture, "Message {0} [{1}]: {2}", type, ConsoleText.Printable(message.CallbackIdentifier), ConsoleText.Printable(message.Json)));
+        messages.Add(message);
+        _log.Print(string.Format(CultureInfo.InvariantCulture, "Message {0} [{1}]: {2}", type, ConsoleText.Printable(message.callbackIdentifier), ConsoleText.Printable(message.json)));
         if ((ComboNotice.Describe(message) ?? TapNotice.Describe(message)) is { } notice)
         {
-            log.Host(PlovixVeltraLogType.Info, notice, nameof(OnModuleMessage));
+            _log.Host(PlovixVeltraLogType.Info, notice, nameof(OnModuleMessage));
         }
 
         MessageReceived?.Invoke(message);
 
         // Answered a frame later, never from inside the module's call.
-        var answer = Responder(message);
-        if (answer != null && message.CallbackIdentifier.Length > 0)
+        var answer = responder(message);
+        if (answer != null && message.callbackIdentifier.Length > 0)
         {
-            var text = answer.Length == 0 ? message.CallbackIdentifier : message.CallbackIdentifier + ":" + answer;
-            toModule.Enqueue((nameof(NativeMessageReceiver.HandleSuccessMessage), text));
+            var text = answer.Length == 0 ? message.callbackIdentifier : message.callbackIdentifier + ":" + answer;
+            _toModule.Enqueue((nameof(NativeMessageReceiver.HandleSuccessMessage), text));
         }
     }
 
@@ -251,46 +251,46 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
 
     private void Perform(ScriptLine step)
     {
-        if (step.Drag is { } drag)
+        if (step.drag is { } drag)
         {
             DragRequested?.Invoke(drag);
         }
-        else if (step.LinkCommand is { } link)
+        else if (step.linkCommand is { } link)
         {
-            SendBuffer(link, step.Bytes);
+            SendBuffer(link, step.bytes);
         }
         else
         {
-            SendCommand(step.CommandId, step.Json);
+            SendCommand(step.commandId, step.json);
         }
     }
 
     private bool Heard(ScriptWait wait) =>
-        Messages.Snapshot().Any(m => m.Type == wait.MessageType && m.Json.Contains(wait.Text, StringComparison.Ordinal));
+        messages.Snapshot().Any(m => m.type == wait.messageType && m.json.Contains(wait.text, StringComparison.Ordinal));
 
     private void Deliver(string method, string text)
     {
         try
         {
-            var result = messenger.Send(world, NativeMessageReceiver.ObjectName, method, text);
+            var result = _messenger.Send(_world, NativeMessageReceiver.ObjectName, method, text);
             if (result != SceneMessageResult.Delivered)
             {
-                log.Host(PlovixVeltraLogType.Warn, string.Format(CultureInfo.InvariantCulture, "{0} not delivered: {1}", method, result), method);
+                _log.Host(PlovixVeltraLogType.Warn, string.Format(CultureInfo.InvariantCulture, "{0} not delivered: {1}", method, result), method);
             }
         }
         catch (Exception e)
         {
             // The module let an error out of its entry; it keeps running and the queue goes on.
-            log.Host(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "{0} failed: {1}: {2}", method, e.GetType().Name, e.Message), method);
+            _log.Host(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "{0} failed: {1}: {2}", method, e.GetType().Name, e.Message), method);
         }
     }
 
     private void DeliverBuffer(int link, byte[] bytes)
     {
-        var proxy = HostClasses.Callback;
+        var proxy = HostClasses.callback;
         if (proxy == null)
         {
-            log.Host(PlovixVeltraLogType.Warn, "Room buffer dropped: the module has not given its callback yet.", nameof(SendBuffer));
+            _log.Host(PlovixVeltraLogType.Warn, "Room buffer dropped: the module has not given its callback yet.", nameof(SendBuffer));
             return;
         }
 

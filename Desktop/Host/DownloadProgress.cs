@@ -13,24 +13,24 @@ internal sealed class DownloadProgress
 
     private const string RoomVariant = "_low";
 
-    private readonly object gate = new();
-    private readonly Dictionary<string, bool?> keys = new(StringComparer.Ordinal);
-    private string title = "";
-    private string lastKey = "";
-    private bool lastLoaded;
-    private double changedAt = double.NegativeInfinity;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, bool?> _keys = new(StringComparer.Ordinal);
+    private string _title = "";
+    private string _lastKey = "";
+    private bool _lastLoaded;
+    private double _changedAt = double.NegativeInfinity;
 
     /// <summary>A load of these keys begins now.</summary>
     public void Begin(string name, IReadOnlyList<string> expected, double now)
     {
         ArgumentNullException.ThrowIfNull(expected);
-        lock (gate)
+        lock (_gate)
         {
-            title = name ?? "";
-            keys.Clear();
-            foreach (var key in expected) keys[key] = null;
-            lastKey = "";
-            changedAt = now;
+            _title = name ?? "";
+            _keys.Clear();
+            foreach (var key in expected) _keys[key] = null;
+            _lastKey = "";
+            _changedAt = now;
         }
     }
 
@@ -38,14 +38,14 @@ internal sealed class DownloadProgress
     public void Take(HostMessage message, double now)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (message.Type != DownloadReport || !TryRead(message.Json, out var key, out var loaded)) return;
-        lock (gate)
+        if (message.type != DownloadReport || !TryRead(message.json, out var key, out var loaded)) return;
+        lock (_gate)
         {
-            var counted = keys.ContainsKey(key) ? key : key.EndsWith(RoomVariant, StringComparison.Ordinal) && keys.ContainsKey(key[..^RoomVariant.Length]) ? key[..^RoomVariant.Length] : null;
-            if (counted is not null && keys[counted] is null) keys[counted] = loaded;
-            lastKey = key;
-            lastLoaded = loaded;
-            changedAt = now;
+            var counted = _keys.ContainsKey(key) ? key : key.EndsWith(RoomVariant, StringComparison.Ordinal) && _keys.ContainsKey(key[..^RoomVariant.Length]) ? key[..^RoomVariant.Length] : null;
+            if (counted is not null && _keys[counted] is null) _keys[counted] = loaded;
+            _lastKey = key;
+            _lastLoaded = loaded;
+            _changedAt = now;
         }
     }
 
@@ -54,20 +54,20 @@ internal sealed class DownloadProgress
     {
         get
         {
-            lock (gate) return lastKey.Length > 0 && keys.Values.All(v => v is not null);
+            lock (_gate) return _lastKey.Length > 0 && _keys.Values.All(v => v is not null);
         }
     }
 
     /// <summary>What to show now, or none once nothing changed for <paramref name="keepSeconds"/>.</summary>
     public DownloadState? State(double now, double keepSeconds)
     {
-        lock (gate)
+        lock (_gate)
         {
-            var done = keys.Values.Count(v => v is not null);
-            var loading = done < keys.Count;
-            if (!loading && now - changedAt > keepSeconds) return null;
-            if (keys.Count == 0 && lastKey.Length == 0) return null;
-            return new DownloadState(title, done, keys.Count, keys.Values.Count(v => v == false), lastKey, lastLoaded, loading);
+            var done = _keys.Values.Count(v => v is not null);
+            var loading = done < _keys.Count;
+            if (!loading && now - _changedAt > keepSeconds) return null;
+            if (_keys.Count == 0 && _lastKey.Length == 0) return null;
+            return new DownloadState(_title, done, _keys.Count, _keys.Values.Count(v => v == false), _lastKey, _lastLoaded, loading);
         }
     }
 
@@ -82,7 +82,10 @@ internal sealed class DownloadProgress
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("partName", out var name) || name.ValueKind != JsonValueKind.String
                 || !root.TryGetProperty("isDownloaded", out var flag) || flag.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
                 return false;
+            }
+
             key = name.GetString()!;
             loaded = flag.GetBoolean();
             return key.Length <= 256;
@@ -95,4 +98,4 @@ internal sealed class DownloadProgress
 }
 
 /// <summary>What the progress display shows: the load, its keys done of all, failures, and the last report.</summary>
-internal sealed record DownloadState(string Title, int Done, int Total, int Failed, string LastKey, bool LastLoaded, bool Loading);
+internal sealed record DownloadState(string title, int done, int total, int failed, string lastKey, bool lastLoaded, bool loading);

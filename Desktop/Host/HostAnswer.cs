@@ -1,4 +1,4 @@
 namespace Desktop.Host;
 
 /// <summary>The module's answer to a host command: success with the answer's JSON, or failure with the error's.</summary>
-internal sealed record HostAnswer(bool Success, string CallbackIdentifier, string Json, HostCommand? Command);
+internal sealed record HostAnswer(bool success, string callbackIdentifier, string json, HostCommand? command);

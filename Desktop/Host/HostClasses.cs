@@ -10,14 +10,14 @@ namespace Desktop.Host;
 /// </summary>
 internal static class HostClasses
 {
-    private static DesktopHost? active;
-    private static HostProxy? callback;
-    private static int registered;
+    private static DesktopHost? _active;
+    private static HostProxy? _callback;
+    private static int _registered;
 
     /// <summary>The module's callback proxy, once the module has handed it over.</summary>
-    public static HostProxy? Callback => Volatile.Read(ref callback);
+    public static HostProxy? callback => Volatile.Read(ref _callback);
 
-    internal static DesktopHost? Active => Volatile.Read(ref active);
+    internal static DesktopHost? active => Volatile.Read(ref _active);
 
     /// <summary>
     /// Registers the classes as soon as this program loads, so that they exist whenever the module
@@ -26,7 +26,7 @@ internal static class HostClasses
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void Register()
     {
-        if (Interlocked.Exchange(ref registered, 1) == 0)
+        if (Interlocked.Exchange(ref _registered, 1) == 0)
         {
             HostRuntime.Shared.Register(HostPackage.MainWrapperClass, _ => MainObject());
             HostRuntime.Shared.Register(HostPackage.ImWrapperClass, _ => ImObject());
@@ -36,45 +36,45 @@ internal static class HostClasses
     internal static void Activate(DesktopHost host)
     {
         Register();
-        Volatile.Write(ref active, host);
+        Volatile.Write(ref _active, host);
     }
 
-    internal static void Deactivate(DesktopHost host) => Interlocked.CompareExchange(ref active, null, host);
+    internal static void Deactivate(DesktopHost host) => Interlocked.CompareExchange(ref _active, null, host);
 
     private static HostObject MainObject() => new HostObjectBuilder(HostPackage.MainWrapperClass)
         .Method("getCurrentEnvironment", args =>
         {
             HostArgs.Count(args, 0);
-            return (int)(Active?.Environment ?? PlovixVeltraEnvironment.Production);
+            return (int)(active?.environment ?? PlovixVeltraEnvironment.Production);
         })
         .Method("onStateChange", args =>
         {
             HostArgs.Count(args, 1);
-            Active?.OnStateChange(HostArgs.Get<int>(args, 0));
+            active?.OnStateChange(HostArgs.Get<int>(args, 0));
             return null;
         })
         .Method("log", args =>
         {
             HostArgs.Count(args, 5);
-            Active?.OnLog(HostArgs.Get<int>(args, 0), HostArgs.Get<string>(args, 1), HostArgs.Get<string>(args, 2), HostArgs.Get<string>(args, 3), HostArgs.Get<int>(args, 4));
+            active?.OnLog(HostArgs.Get<int>(args, 0), HostArgs.Get<string>(args, 1), HostArgs.Get<string>(args, 2), HostArgs.Get<string>(args, 3), HostArgs.Get<int>(args, 4));
             return null;
         })
         .Method("receiveSuccessMessage", args =>
         {
             HostArgs.Count(args, 2);
-            Active?.OnAnswer(true, HostArgs.Get<string>(args, 0), HostArgs.Get<string>(args, 1));
+            active?.OnAnswer(true, HostArgs.Get<string>(args, 0), HostArgs.Get<string>(args, 1));
             return null;
         })
         .Method("receiveFailureMessage", args =>
         {
             HostArgs.Count(args, 2);
-            Active?.OnAnswer(false, HostArgs.Get<string>(args, 0), HostArgs.Get<string>(args, 1));
+            active?.OnAnswer(false, HostArgs.Get<string>(args, 0), HostArgs.Get<string>(args, 1));
             return null;
         })
         .Method("sendMessageToNative", args =>
         {
             HostArgs.Count(args, 3);
-            Active?.OnModuleMessage(HostArgs.Get<int>(args, 0), HostArgs.Get<string>(args, 1), HostArgs.Get<string>(args, 2));
+            active?.OnModuleMessage(HostArgs.Get<int>(args, 0), HostArgs.Get<string>(args, 1), HostArgs.Get<string>(args, 2));
             return null;
         })
         .Build();
@@ -83,14 +83,14 @@ internal static class HostClasses
         .Method("setCallback", args =>
         {
             HostArgs.Count(args, 1);
-            Volatile.Write(ref callback, HostArgs.Get<HostProxy>(args, 0));
+            Volatile.Write(ref _callback, HostArgs.Get<HostProxy>(args, 0));
             return null;
         })
         .Method("sendBufferToNative", args =>
         {
             HostArgs.Count(args, 1);
             var bytes = HostArgs.Get<byte[]>(args, 0) ?? throw new HostBridgeException("sendBufferToNative needs a byte block.");
-            Active?.OnUpstreamBuffer(bytes);
+            active?.OnUpstreamBuffer(bytes);
             return null;
         })
         .Build();

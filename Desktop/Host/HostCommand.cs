@@ -1,4 +1,4 @@
 namespace Desktop.Host;
 
 /// <summary>A host command ready to send: its identifier, a name for keys and panels, and its payload's JSON (null for none).</summary>
-internal sealed record HostCommand(int Id, string Name, string Label, string? Payload);
+internal sealed record HostCommand(int id, string name, string label, string? payload);

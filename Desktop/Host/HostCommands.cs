@@ -7,25 +7,25 @@ namespace Desktop.Host;
 internal static class HostCommands
 {
     /// <summary>The first sample look over the sample content: a boy with four parts and hair.</summary>
-    public static string SampleLook => SampleLooks.All[0].Json;
+    public static string sampleLook => SampleLooks.all[0].json;
 
     /// <summary>A part change to the boy's second hair.</summary>
-    public static string SamplePart => SampleLooks.Part(SampleLooks.HairSlot, SampleLooks.Key(SampleLooks.HairSlot, SampleLooks.Boy, 2), "#C89A4AFF").ToJsonString();
+    public static string samplePart => SampleLooks.Part(SampleLooks.HairSlot, SampleLooks.Key(SampleLooks.HairSlot, SampleLooks.Boy, 2), "#C89A4AFF").ToJsonString();
 
     // Before the list: the payloads below are built with it.
-    private static readonly JsonSerializerOptions ReadableText = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions _readableText = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static IReadOnlyList<HostCommand> All { get; } =
+    public static IReadOnlyList<HostCommand> all { get; } =
     [
         new(1, "HelloWorld", "Say hello", "{\"message\":\"Hello from the desktop\"}"),
         new(12, "ChangeScene", "Show the room", "{\"sceneId\":1}"),
         new(12, "ChangeScene", "Show the avatar scene", "{\"sceneId\":2}"),
-        new(10001, "AvatarLoad", "Load the avatar", Payload(SampleLook)),
-        new(10002, "AvatarEdit", "Change one part", Payload(SamplePart)),
+        new(10001, "AvatarLoad", "Load the avatar", Payload(sampleLook)),
+        new(10002, "AvatarEdit", "Change one part", Payload(samplePart)),
         new(10003, "AvatarDelete", "Delete the avatar", null),
-        new(10004, "AvatarReset", "Reset the avatar", Payload(SampleLook)),
+        new(10004, "AvatarReset", "Reset the avatar", Payload(sampleLook)),
         new(10005, "GetCurrentCustomActor", "Current look", "{\"message\":\"\"}"),
-        new(10006, "GetAssetsDownloadedStatus", "Downloaded parts", Payload(string.Join(",", SampleLooks.All[0].Keys))),
+        new(10006, "GetAssetsDownloadedStatus", "Downloaded parts", Payload(string.Join(",", SampleLooks.all[0].keys))),
         new(10007, "ClearCache", "Clear the download cache", null),
         new(10008, "SetAvatarCameraPos", "Avatar camera", "{\"transUp\":0.8,\"targetDis\":3}"),
         new(10009, "SetAvatarGestureState", "Pinch off", "{\"gestureType\":1,\"isActive\":false}"),
@@ -43,8 +43,8 @@ internal static class HostCommands
     ];
 
     /// <summary>The first command with the identifier, or null.</summary>
-    public static HostCommand? Find(int id) => All.FirstOrDefault(c => c.Id == id);
+    public static HostCommand? Find(int id) => all.FirstOrDefault(c => c.id == id);
 
     /// <summary>The look as the payload's "message" text; quotes escaped as a phone host writes them, so that logged commands stay readable.</summary>
-    public static string Payload(string look) => "{\"message\":" + JsonSerializer.Serialize(look, ReadableText) + "}";
+    public static string Payload(string look) => "{\"message\":" + JsonSerializer.Serialize(look, _readableText) + "}";
 }

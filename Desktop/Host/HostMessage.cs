@@ -1,4 +1,4 @@
 namespace Desktop.Host;
 
 /// <summary>A message the module sent to the host, with the identifier the host answers under.</summary>
-internal sealed record HostMessage(int Type, string Json, string CallbackIdentifier);
+internal sealed record HostMessage(int type, string json, string callbackIdentifier);

@@ -14,39 +14,39 @@ namespace Desktop.Host;
 internal sealed class LogSink : IDisposable
 {
     /// <summary>The file named in the lines of the engine's own console log, which carry no caller.</summary>
-    private readonly ConsoleLog engine;
-    private readonly bool engineEcho;
-    private readonly TextWriter console;
-    private readonly object consoleLock = new();
-    private bool disposed;
+    private readonly ConsoleLog _engine;
+    private readonly bool _engineEcho;
+    private readonly TextWriter _console;
+    private readonly object _consoleLock = new();
+    private bool _disposed;
 
     public LogSink(ConsoleLog engine, TextWriter console)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(console);
-        this.engine = engine;
-        this.console = console;
-        engineEcho = engine.echoToConsole;
+        _engine = engine;
+        _console = console;
+        _engineEcho = engine.echoToConsole;
         engine.echoToConsole = false;
         engine.LineWritten += OnEngineLine;
     }
 
     /// <summary>The recent lines, for the log pane.</summary>
-    public RecentList<HostLogLine> Lines { get; } = new(500);
+    public RecentList<HostLogLine> lines { get; } = new(500);
 
     /// <summary>Keeps and prints one line from any part of the program; null texts are empty.</summary>
     public void Write(LogSource source, PlovixVeltraLogType level, string? message, string? file, string? member, int line)
     {
         var entry = new HostLogLine(level, message ?? string.Empty, file ?? string.Empty, member ?? string.Empty, line, source);
-        Lines.Add(entry);
+        lines.Add(entry);
         Print(string.Format(
             CultureInfo.InvariantCulture,
             "[{0}] {1}:{2} {3}: {4}",
-            entry.Level,
-            ConsoleText.Printable(entry.File),
-            entry.Line,
-            ConsoleText.Printable(entry.Member),
-            ConsoleText.Printable(entry.Message)));
+            entry.level,
+            ConsoleText.Printable(entry.file),
+            entry.line,
+            ConsoleText.Printable(entry.member),
+            ConsoleText.Printable(entry.message)));
     }
 
     /// <summary>A line of the host's own code, naming the caller's file and line.</summary>
@@ -56,23 +56,23 @@ internal sealed class LogSink : IDisposable
     /// <summary>Prints a console line outside the log (the host's answers and messages), whole among the others.</summary>
     public void Print(string text)
     {
-        lock (consoleLock)
+        lock (_consoleLock)
         {
-            console.WriteLine(text);
+            _console.WriteLine(text);
         }
     }
 
     /// <summary>Gives the engine's lines back to standard error as they were.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        disposed = true;
-        engine.LineWritten -= OnEngineLine;
-        engine.echoToConsole = engineEcho;
+        _disposed = true;
+        _engine.LineWritten -= OnEngineLine;
+        _engine.echoToConsole = _engineEcho;
     }
 
     private void OnEngineLine(ConsoleLogLine line)

@@ -17,10 +17,10 @@ internal static class ModuleMessageResponder
     public static string? Answer(HostMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        return message.Type switch
+        return message.type switch
         {
-            HelloWorld => new JsonObject { ["echoMessage"] = "Desktop host did receive hello world: " + TextField(message.Json, "message") }.ToJsonString(),
-            RequestAvatars => Looks(message.Json),
+            HelloWorld => new JsonObject { ["echoMessage"] = "Desktop host did receive hello world: " + TextField(message.json, "message") }.ToJsonString(),
+            RequestAvatars => Looks(message.json),
             _ => string.Empty,
         };
     }

@@ -7,9 +7,9 @@ namespace Desktop.Host;
 /// </summary>
 internal sealed class PendingAnswers
 {
-    private readonly object gate = new();
-    private readonly Dictionary<string, LinkedListNode<(string Callback, HostCommand Command)>> byCallback = new(StringComparer.Ordinal);
-    private readonly LinkedList<(string Callback, HostCommand Command)> oldestFirst = new();
+    private readonly object _gate = new();
+    private readonly Dictionary<string, LinkedListNode<(string Callback, HostCommand Command)>> _byCallback = new(StringComparer.Ordinal);
+    private readonly LinkedList<(string Callback, HostCommand Command)> _oldestFirst = new();
 
     public PendingAnswers(int limit)
     {
@@ -21,26 +21,26 @@ internal sealed class PendingAnswers
 
     public int count
     {
-        get { lock (gate) return byCallback.Count; }
+        get { lock (_gate) return _byCallback.Count; }
     }
 
     /// <summary>Remembers the command sent under <paramref name="callback"/>; a second send under the same identifier replaces the first.</summary>
     public void Add(string callback, HostCommand command)
     {
-        lock (gate)
+        lock (_gate)
         {
             Forget(callback);
-            if (byCallback.Count >= limit && oldestFirst.First is { } oldest) Forget(oldest.Value.Callback);
-            byCallback[callback] = oldestFirst.AddLast((callback, command));
+            if (_byCallback.Count >= limit && _oldestFirst.First is { } oldest) Forget(oldest.Value.Callback);
+            _byCallback[callback] = _oldestFirst.AddLast((callback, command));
         }
     }
 
     /// <summary>The command an answer belongs to, or null when none waits under that identifier.</summary>
     public HostCommand? Take(string callback)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (!byCallback.TryGetValue(callback, out var node)) return null;
+            if (!_byCallback.TryGetValue(callback, out var node)) return null;
             Forget(callback);
             return node.Value.Command;
         }
@@ -48,7 +48,7 @@ internal sealed class PendingAnswers
 
     private void Forget(string callback)
     {
-        if (!byCallback.Remove(callback, out var node)) return;
-        oldestFirst.Remove(node);
+        if (!_byCallback.Remove(callback, out var node)) return;
+        _oldestFirst.Remove(node);
     }
 }

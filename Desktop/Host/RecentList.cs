@@ -3,30 +3,30 @@ namespace Desktop.Host;
 /// <summary>The most recent items, bounded, safe to add to and read from any thread.</summary>
 internal sealed class RecentList<T>
 {
-    private readonly Queue<T> items = new();
-    private readonly object gate = new();
-    private int version;
+    private readonly Queue<T> _items = new();
+    private readonly object _gate = new();
+    private int _version;
 
     public RecentList(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
-        Capacity = capacity;
+        this.capacity = capacity;
     }
 
-    public int Capacity { get; }
+    public int capacity { get; }
 
     /// <summary>Bumped by every change, so a reader can tell its last snapshot is still current without taking one.</summary>
-    public int Version => Volatile.Read(ref version);
+    public int version => Volatile.Read(ref _version);
 
     public void Add(T item)
     {
-        lock (gate)
+        lock (_gate)
         {
-            items.Enqueue(item);
-            Interlocked.Increment(ref version);
-            while (items.Count > Capacity)
+            _items.Enqueue(item);
+            Interlocked.Increment(ref _version);
+            while (_items.Count > capacity)
             {
-                items.Dequeue();
+                _items.Dequeue();
             }
         }
     }
@@ -34,18 +34,18 @@ internal sealed class RecentList<T>
     /// <summary>A copy of the items, oldest first.</summary>
     public IReadOnlyList<T> Snapshot()
     {
-        lock (gate)
+        lock (_gate)
         {
-            return items.ToArray();
+            return _items.ToArray();
         }
     }
 
     public void Clear()
     {
-        lock (gate)
+        lock (_gate)
         {
-            items.Clear();
-            Interlocked.Increment(ref version);
+            _items.Clear();
+            Interlocked.Increment(ref _version);
         }
     }
 }

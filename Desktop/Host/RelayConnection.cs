@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Net.WebSockets;
 using System.Threading.Channels;
-using Servers.Room;
 using NativeBridge;
+using Servers.Room;
 using static Plovix.Network.ILinkService;
 
 namespace Desktop.Host;
@@ -10,70 +10,70 @@ namespace Desktop.Host;
 /// <summary>
 /// One joining of a relay's room server, from connecting until either side ends it. Leaving closes the connection
 /// the WebSocket way (the server hears a normal close); a server that does not answer within
-/// <see cref="CloseLimit"/> is cut off.
+/// <see cref="_closeLimit"/> is cut off.
 /// </summary>
 internal sealed class RelayConnection(RoomRelay relay)
 {
-    private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan _connectLimit = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan _closeLimit = TimeSpan.FromSeconds(2);
 
-    private readonly ClientWebSocket socket = new();
-    private readonly CancellationTokenSource stop = new();
-    private readonly Channel<byte[]> upstream = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(1024) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
-    private volatile bool open;
-    private volatile bool ended;
-    private volatile bool leaving;
+    private readonly ClientWebSocket _socket = new();
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Channel<byte[]> _upstream = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(1024) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
+    private volatile bool _open;
+    private volatile bool _ended;
+    private volatile bool _leaving;
 
-    public Task Finished { get; private set; } = Task.CompletedTask;
+    public Task finished { get; private set; } = Task.CompletedTask;
 
-    public bool IsOpen => open;
+    public bool isOpen => _open;
 
-    public bool Ended => ended;
+    public bool ended => _ended;
 
-    public void Start() => Finished = Task.Run(Run);
+    public void Start() => finished = Task.Run(Run);
 
     public void Queue(byte[] bytes)
     {
-        if (open) upstream.Writer.TryWrite(bytes);
+        if (_open) _upstream.Writer.TryWrite(bytes);
     }
 
     public void Stop()
     {
-        leaving = true;
-        upstream.Writer.TryComplete();
-        if (open) stop.CancelAfter(CloseLimit);
-        else stop.Cancel();
+        _leaving = true;
+        _upstream.Writer.TryComplete();
+        if (_open) _stop.CancelAfter(_closeLimit);
+        else _stop.Cancel();
     }
 
     private async Task Run()
     {
         try
         {
-            using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-            limit.CancelAfter(ConnectLimit);
-            await socket.ConnectAsync(relay.Server, limit.Token).ConfigureAwait(false);
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+            limit.CancelAfter(_connectLimit);
+            await _socket.ConnectAsync(relay.server, limit.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
-            if (leaving) relay.Say(PlovixVeltraLogType.Info, "Left the room before joining its server", nameof(Run));
-            else relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "Room server {0} not reached: {1}", relay.Server, e.Message), nameof(Run));
+            if (_leaving) relay.Say(PlovixVeltraLogType.Info, "Left the room before joining its server", nameof(Run));
+            else relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "Room server {0} not reached: {1}", relay.server, e.Message), nameof(Run));
             Finish();
             return;
         }
 
-        relay.Say(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Joined the room server {0}", relay.Server), nameof(Run));
-        relay.Host.SendBuffer((int)LinkCommand.GalaxyEnter, []);
-        open = true;
-        if (leaving) stop.CancelAfter(CloseLimit);
+        relay.Say(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Joined the room server {0}", relay.server), nameof(Run));
+        relay.host.SendBuffer((int)LinkCommand.GalaxyEnter, []);
+        _open = true;
+        if (_leaving) _stop.CancelAfter(_closeLimit);
         var sender = Send();
         var reason = await Receive().ConfigureAwait(false);
         // Over from here: a new enter makes a new connection while this one winds down.
-        open = false;
-        ended = true;
-        upstream.Writer.TryComplete();
-        stop.CancelAfter(CloseLimit);
+        _open = false;
+        _ended = true;
+        _upstream.Writer.TryComplete();
+        _stop.CancelAfter(_closeLimit);
         await sender.ConfigureAwait(false);
-        relay.Host.SendBuffer((int)LinkCommand.GalaxyLeave, []);
+        relay.host.SendBuffer((int)LinkCommand.GalaxyLeave, []);
         relay.Say(PlovixVeltraLogType.Info, "Left the room server: " + reason, nameof(Run));
         await Close().ConfigureAwait(false);
         Finish();
@@ -91,19 +91,19 @@ internal sealed class RelayConnection(RoomRelay relay)
                 do
                 {
                     if (length == buffer.Length) return "a room buffer was over " + RoomRelay.MaxDownstreamBytes.ToString(CultureInfo.InvariantCulture) + " bytes";
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), stop.Token).ConfigureAwait(false);
-                    if (result.MessageType == WebSocketMessageType.Close) return leaving ? "the host left the room" : "the server closed the connection";
+                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), _stop.Token).ConfigureAwait(false);
+                    if (result.MessageType == WebSocketMessageType.Close) return _leaving ? "the host left the room" : "the server closed the connection";
                     length += result.Count;
                 }
                 while (!result.EndOfMessage);
 
-                if (result.MessageType == WebSocketMessageType.Binary) relay.Host.SendBuffer((int)LinkCommand.GalaxyLink, buffer.AsSpan(0, length));
-                else if (BotChat.Read(buffer.AsSpan(0, length)) is { } chat) relay.Host.SendCommand(RoomRelay.ChatCommand, RoomRelay.ChatPayload(chat.UserId, chat.Message));
+                if (result.MessageType == WebSocketMessageType.Binary) relay.host.SendBuffer((int)LinkCommand.GalaxyLink, buffer.AsSpan(0, length));
+                else if (BotChat.Read(buffer.AsSpan(0, length)) is { } chat) relay.host.SendCommand(RoomRelay.ChatCommand, RoomRelay.ChatPayload(chat.UserId, chat.Message));
             }
         }
         catch (OperationCanceledException)
         {
-            return leaving ? "the host left the room (the server did not answer its close)" : "the connection was cut off";
+            return _leaving ? "the host left the room (the server did not answer its close)" : "the connection was cut off";
         }
         catch (Exception e) when (e is WebSocketException or IOException)
         {
@@ -116,14 +116,14 @@ internal sealed class RelayConnection(RoomRelay relay)
     {
         try
         {
-            await foreach (var bytes in upstream.Reader.ReadAllAsync(stop.Token).ConfigureAwait(false))
+            await foreach (var bytes in _upstream.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
             {
-                await socket.SendAsync(bytes, WebSocketMessageType.Binary, endOfMessage: true, stop.Token).ConfigureAwait(false);
+                await _socket.SendAsync(bytes, WebSocketMessageType.Binary, endOfMessage: true, _stop.Token).ConfigureAwait(false);
             }
 
-            if (leaving && socket.State == WebSocketState.Open)
+            if (_leaving && _socket.State == WebSocketState.Open)
             {
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "left", stop.Token).ConfigureAwait(false);
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "left", _stop.Token).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
@@ -134,12 +134,12 @@ internal sealed class RelayConnection(RoomRelay relay)
 
     private async Task Close()
     {
-        if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+        if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
         {
             try
             {
-                using var limit = new CancellationTokenSource(CloseLimit);
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "left", limit.Token).ConfigureAwait(false);
+                using var limit = new CancellationTokenSource(_closeLimit);
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "left", limit.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
             {
@@ -150,8 +150,8 @@ internal sealed class RelayConnection(RoomRelay relay)
 
     private void Finish()
     {
-        open = false;
-        ended = true;
-        socket.Dispose();
+        _open = false;
+        _ended = true;
+        _socket.Dispose();
     }
 }

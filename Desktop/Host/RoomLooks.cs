@@ -16,12 +16,12 @@ internal static class RoomLooks
     public static string Nickname(ulong userId) => Nicknames[(int)(userId % (ulong)Nicknames.Count)];
 
     /// <summary>The look JSON for the user: genders 0 and 1 wear a sample look, any other gender none.</summary>
-    public static string Look(ulong userId, int gender) => For(userId, gender)?.Json ?? ModuleMessageResponder.PlainLook(gender);
+    public static string Look(ulong userId, int gender) => For(userId, gender)?.json ?? ModuleMessageResponder.PlainLook(gender);
 
     /// <summary>The sample look, recoloured, that the user wears; none for a gender without one.</summary>
     public static SampleLook? For(ulong userId, int gender)
     {
-        var looks = SampleLooks.All.Where(l => l.Gender == gender).ToList();
+        var looks = SampleLooks.all.Where(l => l.gender == gender).ToList();
         if (looks.Count == 0)
         {
             return null;
@@ -35,7 +35,7 @@ internal static class RoomLooks
             return look;
         }
 
-        var colours = new Dictionary<string, string>(look.Colours) { ["v2_up"] = SampleLooks.TopColours[tint - 1] };
-        return look with { Name = look.Name + ", recoloured", Colours = colours };
+        var colours = new Dictionary<string, string>(look.colours) { ["v2_up"] = SampleLooks.TopColours[tint - 1] };
+        return look with { name = look.name + ", recoloured", colours = colours };
     }
 }

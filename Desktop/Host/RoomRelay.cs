@@ -19,41 +19,41 @@ internal sealed class RoomRelay : IAsyncDisposable
     public const int LeaveCommand = 10202;
     public const int ChatCommand = 10211;
 
-    private static readonly System.Text.Json.JsonSerializerOptions ReadableText = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly System.Text.Json.JsonSerializerOptions _readableText = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly IRelayHost host;
-    private readonly object gate = new();
-    private RelayConnection? current;
-    private bool disposed;
+    private readonly IRelayHost _host;
+    private readonly object _gate = new();
+    private RelayConnection? _current;
+    private bool _disposed;
 
     public RoomRelay(IRelayHost host, Uri server)
     {
-        this.host = host ?? throw new ArgumentNullException(nameof(host));
-        Server = server ?? throw new ArgumentNullException(nameof(server));
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        this.server = server ?? throw new ArgumentNullException(nameof(server));
         host.CommandQueued += OnCommand;
         host.UpstreamBuffer += OnUpstream;
     }
 
-    public Uri Server { get; }
+    public Uri server { get; }
 
     /// <summary>The chat command's payload: the user in decimal and the line.</summary>
     public static string ChatPayload(ulong userId, string message) =>
-        System.Text.Json.JsonSerializer.Serialize(new { userId = userId.ToString(CultureInfo.InvariantCulture), message }, ReadableText);
+        System.Text.Json.JsonSerializer.Serialize(new { userId = userId.ToString(CultureInfo.InvariantCulture), message }, _readableText);
 
     /// <summary>True while a connection to the server is open.</summary>
-    public bool IsConnected
+    public bool isConnected
     {
-        get { lock (gate) return current is { IsOpen: true }; }
+        get { lock (_gate) return _current is { isOpen: true }; }
     }
 
     /// <summary>Joins the server unless already joined or joining.</summary>
     public void Enter()
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (disposed || current is { Ended: false }) return;
-            current = new RelayConnection(this);
-            current.Start();
+            if (_disposed || _current is { ended: false }) return;
+            _current = new RelayConnection(this);
+            _current.Start();
         }
     }
 
@@ -61,10 +61,10 @@ internal sealed class RoomRelay : IAsyncDisposable
     public void Leave()
     {
         RelayConnection? leaving;
-        lock (gate)
+        lock (_gate)
         {
-            leaving = current;
-            current = null;
+            leaving = _current;
+            _current = null;
         }
 
         leaving?.Stop();
@@ -73,20 +73,20 @@ internal sealed class RoomRelay : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         RelayConnection? last;
-        lock (gate)
+        lock (_gate)
         {
-            if (disposed) return;
-            disposed = true;
-            last = current;
-            current = null;
+            if (_disposed) return;
+            _disposed = true;
+            last = _current;
+            _current = null;
         }
 
-        host.CommandQueued -= OnCommand;
-        host.UpstreamBuffer -= OnUpstream;
+        _host.CommandQueued -= OnCommand;
+        _host.UpstreamBuffer -= OnUpstream;
         if (last != null)
         {
             last.Stop();
-            await last.Finished.ConfigureAwait(false);
+            await last.finished.ConfigureAwait(false);
         }
     }
 
@@ -99,14 +99,14 @@ internal sealed class RoomRelay : IAsyncDisposable
     private void OnUpstream(byte[] bytes)
     {
         RelayConnection? open;
-        lock (gate) open = current;
+        lock (_gate) open = _current;
         open?.Queue(bytes);
     }
 
     /// <summary>The host the relay hands the room's buffers and commands to.</summary>
-    internal IRelayHost Host => host;
+    internal IRelayHost host => _host;
 
     /// <summary>A line of the relay's, naming the caller's file and line.</summary>
     internal void Say(PlovixVeltraLogType level, string message, string member, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
-        => host.Log(level, message, SourcePath.FromRepositoryRoot(file), member, line);
+        => _host.Log(level, message, SourcePath.FromRepositoryRoot(file), member, line);
 }

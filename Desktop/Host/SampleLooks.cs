@@ -19,7 +19,7 @@ internal static class SampleLooks
     public static readonly string[] TopColours = ["#D03A3AFF", "#3AB0D0FF", "#E0C030FF", "#7A3AD0FF", "#3AD070FF"];
 
     /// <summary>The sample looks: a name, the gender, the variant of each slot and the colour of each slot.</summary>
-    public static IReadOnlyList<SampleLook> All { get; } =
+    public static IReadOnlyList<SampleLook> all { get; } =
     [
         new("Boy in blue", Boy, new() { ["v2_head"] = 1, ["v2_up"] = 1, ["v2_down"] = 1, ["v2_shoes"] = 1, ["v2_hair"] = 1 },
             new() { ["v2_head"] = "#F1C7A1FF", ["v2_up"] = "#2F6FD6FF", ["v2_down"] = "#27324AFF", ["v2_shoes"] = "#1E1E1EFF", ["v2_hair"] = "#3A2A1EFF" }),
@@ -49,16 +49,16 @@ internal static class SampleLooks
 }
 
 /// <summary>One sample look: what it is called, its gender, and the variant and colour of each slot.</summary>
-internal sealed record SampleLook(string Name, int Gender, Dictionary<string, int> Variants, Dictionary<string, string> Colours)
+internal sealed record SampleLook(string name, int gender, Dictionary<string, int> variants, Dictionary<string, string> colours)
 {
     /// <summary>The look's keys in the order the module loads them: the body parts, then the hair.</summary>
-    public IEnumerable<string> Keys => SampleLooks.BodySlots.Append(SampleLooks.HairSlot).Select(s => SampleLooks.Key(s, Gender, Variants[s]));
+    public IEnumerable<string> keys => SampleLooks.BodySlots.Append(SampleLooks.HairSlot).Select(s => SampleLooks.Key(s, gender, variants[s]));
 
     /// <summary>The look JSON: gender, parts, ornaments.</summary>
-    public string Json => new JsonObject
+    public string json => new JsonObject
     {
-        ["gender"] = Gender,
-        ["parts"] = new JsonArray(SampleLooks.BodySlots.Select(s => (JsonNode)SampleLooks.Part(s, SampleLooks.Key(s, Gender, Variants[s]), Colours[s])).ToArray()),
-        ["ornaments"] = new JsonArray(SampleLooks.Part(SampleLooks.HairSlot, SampleLooks.Key(SampleLooks.HairSlot, Gender, Variants[SampleLooks.HairSlot]), Colours[SampleLooks.HairSlot])),
+        ["gender"] = gender,
+        ["parts"] = new JsonArray(SampleLooks.BodySlots.Select(s => (JsonNode)SampleLooks.Part(s, SampleLooks.Key(s, gender, variants[s]), colours[s])).ToArray()),
+        ["ornaments"] = new JsonArray(SampleLooks.Part(SampleLooks.HairSlot, SampleLooks.Key(SampleLooks.HairSlot, gender, variants[SampleLooks.HairSlot]), colours[SampleLooks.HairSlot])),
     }.ToJsonString();
 }

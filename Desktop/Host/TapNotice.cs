@@ -11,12 +11,12 @@ internal static class TapNotice
     public static string? Describe(HostMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (message.Type != AvatarSelected)
+        if (message.type != AvatarSelected)
         {
             return null;
         }
 
-        var user = ComboNotice.Field(message.Json, "userId");
+        var user = ComboNotice.Field(message.json, "userId");
         var name = ulong.TryParse(user, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? " (" + RoomLooks.Nickname(id) + ")" : string.Empty;
         return "Tapped: user " + user + name;
     }

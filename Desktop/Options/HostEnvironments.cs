@@ -5,7 +5,7 @@ namespace Desktop.Options;
 /// <summary>The environment names the desktop host accepts on its command line.</summary>
 internal static class HostEnvironments
 {
-    public static IReadOnlyList<string> Names { get; } = ["production", "preonline", "staging"];
+    public static IReadOnlyList<string> names { get; } = ["production", "preonline", "staging"];
 
     public static bool TryParse(string? text, out PlovixVeltraEnvironment environment)
     {

@@ -9,7 +9,7 @@ internal sealed class HostOptions
 {
     public HostOptions()
     {
-        environment.AcceptOnlyFromAmong(HostEnvironments.Names.ToArray());
+        environment.AcceptOnlyFromAmong(HostEnvironments.names.ToArray());
         script.Validators.Add(CheckScript);
     }
 

@@ -4,7 +4,7 @@ using Desktop.Host;
 namespace Desktop.Panel;
 
 /// <summary>One row of the panel's answer list.</summary>
-internal readonly record struct AnswerRow(string Text, bool Success, bool Heading);
+internal readonly record struct AnswerRow(string text, bool success, bool heading);
 
 /// <summary>
 /// The module's latest answers as rows for the panel: each answer a heading row (ok or fail, the command)
@@ -34,16 +34,16 @@ internal static class AnswerRows
 
     private static List<AnswerRow> Block(HostAnswer answer, int rows, int width, Func<string, int> measure)
     {
-        var name = answer.Command == null ? "?" : answer.Command.Id.ToString(CultureInfo.InvariantCulture) + " " + answer.Command.Name;
-        var heading = (answer.Success ? "ok   " : "fail ") + PanelText.Printable(name);
-        var block = new List<AnswerRow> { new(PanelText.Fit(heading, width, measure), answer.Success, true) };
-        var json = PanelText.Printable(answer.Json);
+        var name = answer.command == null ? "?" : answer.command.id.ToString(CultureInfo.InvariantCulture) + " " + answer.command.name;
+        var heading = (answer.success ? "ok   " : "fail ") + PanelText.Printable(name);
+        var block = new List<AnswerRow> { new(PanelText.Fit(heading, width, measure), answer.success, true) };
+        var json = PanelText.Printable(answer.json);
         if (rows > 1 && json.Length > 0)
         {
             var indent = measure(Indent);
             foreach (var row in PanelText.Break(json, width - indent, rows - 1, measure))
             {
-                block.Add(new AnswerRow(Indent + row, answer.Success, false));
+                block.Add(new AnswerRow(Indent + row, answer.success, false));
             }
         }
 

@@ -15,7 +15,7 @@ internal static class AvatarPanelBindings
 
     public const string SwitchKeyName = "V";
 
-    public static IReadOnlyList<PanelEntry> All { get; } =
+    public static IReadOnlyList<PanelEntry> all { get; } =
     [
         new(KeyboardKey.M, "M", "Load a sample look", [Pick(AvatarDriver.Load)]),
         new(KeyboardKey.U, "U", "Change the top", [Pick(AvatarDriver.ChangeTop)]),
@@ -29,6 +29,6 @@ internal static class AvatarPanelBindings
     ];
 
     private static HostCommand Pick(string label) =>
-        AvatarDriver.Commands.FirstOrDefault(c => c.Label == label)
+        AvatarDriver.commands.FirstOrDefault(c => c.label == label)
         ?? throw new InvalidOperationException($"The avatar driver has no command \"{label}\".");
 }

@@ -17,19 +17,19 @@ internal sealed class DownloadProgressPass : IDrawPass
 
     private const int FontSize = 14;
 
-    private static readonly Color Back = new(12, 16, 28, 200);
-    private static readonly Color BarBack = new(40, 52, 84, 230);
-    private static readonly Color BarFill = new(63, 180, 220, 255);
-    private static readonly Color TextColour = new(230, 236, 245, 255);
-    private static readonly Color Bad = new(255, 110, 100, 255);
+    private static readonly Color _back = new(12, 16, 28, 200);
+    private static readonly Color _barBack = new(40, 52, 84, 230);
+    private static readonly Color _barFill = new(63, 180, 220, 255);
+    private static readonly Color _textColour = new(230, 236, 245, 255);
+    private static readonly Color _bad = new(255, 110, 100, 255);
 
-    private readonly DownloadProgress progress;
-    private readonly Func<double> clock;
+    private readonly DownloadProgress _progress;
+    private readonly Func<double> _clock;
 
     public DownloadProgressPass(DownloadProgress progress, Func<double>? clock = null)
     {
-        this.progress = progress ?? throw new ArgumentNullException(nameof(progress));
-        this.clock = clock ?? Raylib.GetTime;
+        _progress = progress ?? throw new ArgumentNullException(nameof(progress));
+        _clock = clock ?? Raylib.GetTime;
     }
 
     public DrawStage stage => DrawStage.Screen;
@@ -38,23 +38,23 @@ internal sealed class DownloadProgressPass : IDrawPass
 
     public void Draw(DrawContext context)
     {
-        if (progress.State(clock(), KeepSeconds) is not { } state) return;
+        if (_progress.State(_clock(), KeepSeconds) is not { } state) return;
         var layout = new PanelLayout(context.width, context.height);
-        var pane = layout.LogPane;
+        var pane = layout.logPane;
         var x = PanelLayout.Margin;
-        var y = pane.Y + pane.H + PanelLayout.Margin;
-        var w = Math.Min(Width, Math.Max(pane.W, 200));
-        Raylib.DrawRectangle(x, y, w, Height, Back);
-        context.fonts.Draw(Caption(state), new System.Numerics.Vector2(x + 6, y + 5), FontSize, state.Failed > 0 ? Bad : TextColour);
-        if (state.Total > 0)
+        var y = pane.y + pane.h + PanelLayout.Margin;
+        var w = Math.Min(Width, Math.Max(pane.w, 200));
+        Raylib.DrawRectangle(x, y, w, Height, _back);
+        context.fonts.Draw(Caption(state), new System.Numerics.Vector2(x + 6, y + 5), FontSize, state.failed > 0 ? _bad : _textColour);
+        if (state.total > 0)
         {
             var barWidth = w - 12;
-            Raylib.DrawRectangle(x + 6, y + 24, barWidth, 14, BarBack);
-            Raylib.DrawRectangle(x + 6, y + 24, barWidth * state.Done / state.Total, 14, state.Failed > 0 ? Bad : BarFill);
+            Raylib.DrawRectangle(x + 6, y + 24, barWidth, 14, _barBack);
+            Raylib.DrawRectangle(x + 6, y + 24, barWidth * state.done / state.total, 14, state.failed > 0 ? _bad : _barFill);
         }
         else
         {
-            context.fonts.Draw(PanelText.Printable(state.LastKey), new System.Numerics.Vector2(x + 6, y + 24), FontSize, state.LastLoaded ? TextColour : Bad);
+            context.fonts.Draw(PanelText.Printable(state.lastKey), new System.Numerics.Vector2(x + 6, y + 24), FontSize, state.lastLoaded ? _textColour : _bad);
         }
     }
 
@@ -62,10 +62,10 @@ internal sealed class DownloadProgressPass : IDrawPass
     public static string Caption(DownloadState state)
     {
         ArgumentNullException.ThrowIfNull(state);
-        if (state.Total == 0) return "Downloaded";
-        var verb = state.Loading ? "Loading" : "Loaded";
-        var failed = state.Failed > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0} failed", state.Failed) : "";
-        var last = state.LastKey.Length > 0 ? " (" + state.LastKey + ")" : "";
-        return PanelText.Printable(string.Format(CultureInfo.InvariantCulture, "{0} {1}: {2} of {3}{4}{5}", verb, state.Title, state.Done, state.Total, failed, last));
+        if (state.total == 0) return "Downloaded";
+        var verb = state.loading ? "Loading" : "Loaded";
+        var failed = state.failed > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0} failed", state.failed) : "";
+        var last = state.lastKey.Length > 0 ? " (" + state.lastKey + ")" : "";
+        return PanelText.Printable(string.Format(CultureInfo.InvariantCulture, "{0} {1}: {2} of {3}{4}{5}", verb, state.title, state.done, state.total, failed, last));
     }
 }

@@ -7,43 +7,43 @@ namespace Desktop.Panel;
 /// <summary>
 /// The host panel's state and actions: which buttons there are, whether the panel is shown, which command a
 /// switch sends next, and the last button used (highlighted for a moment). Keys work whether or not the panel
-/// is shown; clicks only while it is. Commands go to the host through <see cref="send"/>.
+/// is shown; clicks only while it is. Commands go to the host through <see cref="_send"/>.
 /// </summary>
 internal sealed class HostPanel
 {
     /// <summary>How long a used button stays highlighted, in seconds.</summary>
     public const double FlashSeconds = 0.35;
 
-    private readonly Func<HostCommand, string> send;
-    private readonly int[] nextCommand;
-    private readonly string?[] captions;
+    private readonly Func<HostCommand, string> _send;
+    private readonly int[] _nextCommand;
+    private readonly string?[] _captions;
 
     public HostPanel(Func<HostCommand, string> send, IReadOnlyList<PanelEntry>? entries = null, string title = DefaultTitle)
     {
-        this.send = send ?? throw new ArgumentNullException(nameof(send));
-        Entries = entries ?? PanelBindings.All;
-        Title = title ?? throw new ArgumentNullException(nameof(title));
-        nextCommand = new int[Entries.Count];
-        captions = new string?[Entries.Count];
+        _send = send ?? throw new ArgumentNullException(nameof(send));
+        this.entries = entries ?? PanelBindings.all;
+        this.title = title ?? throw new ArgumentNullException(nameof(title));
+        _nextCommand = new int[this.entries.Count];
+        _captions = new string?[this.entries.Count];
     }
 
     public const string DefaultTitle = "Host panel  (" + PanelBindings.ToggleKeyName + " hides)";
 
     /// <summary>The panel's heading.</summary>
-    public string Title { get; }
+    public string title { get; }
 
-    public IReadOnlyList<PanelEntry> Entries { get; }
+    public IReadOnlyList<PanelEntry> entries { get; }
 
     /// <summary>Whether the panel and the log pane are drawn and take clicks.</summary>
-    public bool Visible { get; private set; } = true;
+    public bool visible { get; private set; } = true;
 
     /// <summary>The button used last, or -1.</summary>
-    public int LastUsed { get; private set; } = -1;
+    public int lastUsed { get; private set; } = -1;
 
     /// <summary>When it was used, in the clock given to <see cref="Press"/> and <see cref="Click"/>.</summary>
-    public double LastUsedAt { get; private set; }
+    public double lastUsedAt { get; private set; }
 
-    public void ToggleVisible() => Visible = !Visible;
+    public void ToggleVisible() => visible = !visible;
 
     /// <summary>Sends the command of the key's button, if any; true when the key belongs to the panel.</summary>
     public bool Press(KeyboardKey key, double now)
@@ -54,9 +54,9 @@ internal sealed class HostPanel
             return true;
         }
 
-        for (var i = 0; i < Entries.Count; i++)
+        for (var i = 0; i < entries.Count; i++)
         {
-            if (Entries[i].Key == key)
+            if (entries[i].key == key)
             {
                 Use(i, now);
                 return true;
@@ -74,7 +74,7 @@ internal sealed class HostPanel
             return false;
         }
 
-        for (var i = 0; i < Entries.Count; i++)
+        for (var i = 0; i < entries.Count; i++)
         {
             if (layout.Button(i).Contains(point))
             {
@@ -87,25 +87,25 @@ internal sealed class HostPanel
     }
 
     /// <summary>Whether the shown panel lies under a point, so that a press there is the panel's and not the scene's.</summary>
-    public bool Covers(Vector2 point, PanelLayout layout) => Visible && layout.Column(Entries.Count).Contains(point);
+    public bool Covers(Vector2 point, PanelLayout layout) => visible && layout.Column(entries.Count).Contains(point);
 
     /// <summary>The label the button shows now; a switch names the command it sends next.</summary>
     public string CaptionOf(int index)
     {
         // Kept until the entry moves on to its next command, so drawing the panel every frame makes no strings.
-        if (captions[index] is { } caption) return caption;
-        var entry = Entries[index];
-        return captions[index] = entry.Commands.Count == 1 ? entry.Caption : "[" + entry.KeyName + "] " + entry.Commands[nextCommand[index]].Label;
+        if (_captions[index] is { } caption) return caption;
+        var entry = entries[index];
+        return _captions[index] = entry.commands.Count == 1 ? entry.caption : "[" + entry.keyName + "] " + entry.commands[_nextCommand[index]].label;
     }
 
     private void Use(int index, double now)
     {
-        var entry = Entries[index];
-        var command = entry.Commands[nextCommand[index]];
-        nextCommand[index] = (nextCommand[index] + 1) % entry.Commands.Count;
-        captions[index] = null;
-        LastUsed = index;
-        LastUsedAt = now;
-        send(command);
+        var entry = entries[index];
+        var command = entry.commands[_nextCommand[index]];
+        _nextCommand[index] = (_nextCommand[index] + 1) % entry.commands.Count;
+        _captions[index] = null;
+        lastUsed = index;
+        lastUsedAt = now;
+        _send(command);
     }
 }

@@ -15,29 +15,29 @@ internal sealed class HostPanelPass : IDrawPass
     private const int FontSize = 14;
     private const int TitleSize = 16;
 
-    private static readonly Color Back = new(12, 16, 28, 200);
-    private static readonly Color ButtonColour = new(40, 52, 84, 230);
-    private static readonly Color Hover = new(62, 82, 130, 240);
-    private static readonly Color Flash = new(63, 180, 220, 255);
-    private static readonly Color TextColour = new(230, 236, 245, 255);
-    private static readonly Color Dim = new(150, 160, 180, 255);
-    private static readonly Color Good = new(120, 220, 140, 255);
-    private static readonly Color Bad = new(255, 110, 100, 255);
-    private static readonly Color WarnColour = new(255, 200, 90, 255);
+    private static readonly Color _back = new(12, 16, 28, 200);
+    private static readonly Color _buttonColour = new(40, 52, 84, 230);
+    private static readonly Color _hover = new(62, 82, 130, 240);
+    private static readonly Color _flash = new(63, 180, 220, 255);
+    private static readonly Color _textColour = new(230, 236, 245, 255);
+    private static readonly Color _dim = new(150, 160, 180, 255);
+    private static readonly Color _good = new(120, 220, 140, 255);
+    private static readonly Color _bad = new(255, 110, 100, 255);
+    private static readonly Color _warnColour = new(255, 200, 90, 255);
 
-    private static readonly string HiddenHint = PanelBindings.ToggleKeyName + ": host panel";
+    private static readonly string _hiddenHint = PanelBindings.ToggleKeyName + ": host panel";
 
-    private readonly Func<HostPanel> front;
+    private readonly Func<HostPanel> _front;
 
     // What was drawn last, rebuilt only when the host's lists change or the room for them does.
-    private IReadOnlyList<AnswerRow> answerRows = [];
-    private (int version, int rows, int width) answerKey = (-1, 0, 0);
-    private readonly List<(string text, Color colour)> logRows = new();
-    private (int version, int lines, int width) logKey = (-1, 0, 0);
-    private readonly DesktopHost host;
-    private readonly Func<double> clock;
-    private readonly Func<string, int> measure;
-    private TextFonts? fonts;
+    private IReadOnlyList<AnswerRow> _answerRows = [];
+    private (int version, int rows, int width) _answerKey = (-1, 0, 0);
+    private readonly List<(string text, Color colour)> _logRows = new();
+    private (int version, int lines, int width) _logKey = (-1, 0, 0);
+    private readonly DesktopHost _host;
+    private readonly Func<double> _clock;
+    private readonly Func<string, int> _measure;
+    private TextFonts? _fonts;
 
     public HostPanelPass(HostPanel panel, DesktopHost host, Func<double>? clock = null)
         : this(() => panel, host, clock)
@@ -48,13 +48,13 @@ internal sealed class HostPanelPass : IDrawPass
     /// <summary>Draws whichever panel <paramref name="front"/> gives at each frame.</summary>
     public HostPanelPass(Func<HostPanel> front, DesktopHost host, Func<double>? clock = null)
     {
-        this.front = front ?? throw new ArgumentNullException(nameof(front));
-        this.host = host ?? throw new ArgumentNullException(nameof(host));
-        this.clock = clock ?? Raylib.GetTime;
-        measure = Measure;
+        _front = front ?? throw new ArgumentNullException(nameof(front));
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        _clock = clock ?? Raylib.GetTime;
+        _measure = Measure;
     }
 
-    private HostPanel panel => front();
+    private HostPanel panel => _front();
 
     public DrawStage stage => DrawStage.Screen;
 
@@ -62,11 +62,11 @@ internal sealed class HostPanelPass : IDrawPass
 
     public void Draw(DrawContext context)
     {
-        fonts = context.fonts;
+        _fonts = context.fonts;
         var layout = new PanelLayout(context.width, context.height);
-        if (!panel.Visible)
+        if (!panel.visible)
         {
-            Text(HiddenHint, context.width - PanelLayout.Margin - 120, PanelLayout.Margin, Dim);
+            Text(_hiddenHint, context.width - PanelLayout.Margin - 120, PanelLayout.Margin, _dim);
             return;
         }
 
@@ -76,19 +76,19 @@ internal sealed class HostPanelPass : IDrawPass
 
     private void DrawColumn(PanelLayout layout)
     {
-        var entries = panel.Entries;
+        var entries = panel.entries;
         var column = layout.Column(entries.Count);
-        Fill(column, Back);
-        DrawString(panel.Title, column.X + 6, column.Y + 5, TitleSize, TextColour);
+        Fill(column, _back);
+        DrawString(panel.title, column.x + 6, column.y + 5, TitleSize, _textColour);
 
         var mouse = Raylib.GetMousePosition();
-        var flashing = panel.LastUsed >= 0 && clock() - panel.LastUsedAt < HostPanel.FlashSeconds;
+        var flashing = panel.lastUsed >= 0 && _clock() - panel.lastUsedAt < HostPanel.FlashSeconds;
         for (var i = 0; i < entries.Count; i++)
         {
             var button = layout.Button(i);
-            var colour = flashing && panel.LastUsed == i ? Flash : button.Contains(mouse) ? Hover : ButtonColour;
+            var colour = flashing && panel.lastUsed == i ? _flash : button.Contains(mouse) ? _hover : _buttonColour;
             Fill(button, colour);
-            Text(panel.CaptionOf(i), button.X + 8, button.Y + (button.H - FontSize) / 2, TextColour);
+            Text(panel.CaptionOf(i), button.x + 8, button.y + (button.h - FontSize) / 2, _textColour);
         }
 
         var y = layout.AnswersTop(entries.Count);
@@ -98,54 +98,54 @@ internal sealed class HostPanelPass : IDrawPass
             return;
         }
 
-        Text("Answers", column.X + 6, y, Dim);
-        var key = (host.Answers.Version, rows, column.W - 12);
-        if (key != answerKey)
+        Text("Answers", column.x + 6, y, _dim);
+        var key = (_host.answers.version, rows, column.w - 12);
+        if (key != _answerKey)
         {
-            answerRows = AnswerRows.Build(host.Answers.Snapshot(), rows, column.W - 12, measure);
-            answerKey = key;
+            _answerRows = AnswerRows.Build(_host.answers.Snapshot(), rows, column.w - 12, _measure);
+            _answerKey = key;
         }
-        var answers = answerRows;
+        var answers = _answerRows;
         for (var i = 0; i < answers.Count; i++)
         {
             var row = answers[i];
-            Text(row.Text, column.X + 6, y + (i + 1) * PanelLayout.LineHeight, row.Success ? Good : Bad);
+            Text(row.text, column.x + 6, y + (i + 1) * PanelLayout.LineHeight, row.success ? _good : _bad);
         }
     }
 
     private void DrawLog(PanelLayout layout)
     {
-        var pane = layout.LogPane;
-        if (pane.W < 80)
+        var pane = layout.logPane;
+        if (pane.w < 80)
         {
             return;
         }
 
-        Fill(pane, Back);
-        var key = (host.Logs.Version, layout.LogLineCount, pane.W - 12);
-        if (key != logKey)
+        Fill(pane, _back);
+        var key = (_host.logs.version, layout.logLineCount, pane.w - 12);
+        if (key != _logKey)
         {
-            logRows.Clear();
-            var lines = host.Logs.Snapshot();
-            var shown = Math.Min(layout.LogLineCount, lines.Count);
+            _logRows.Clear();
+            var lines = _host.logs.Snapshot();
+            var shown = Math.Min(layout.logLineCount, lines.Count);
             for (var i = 0; i < shown; i++)
             {
                 var line = lines[lines.Count - shown + i];
-                var text = string.Format(CultureInfo.InvariantCulture, "{0,-5} {1}:{2} {3}", line.Level, ShortFile(line.File), line.Line, line.Message);
-                logRows.Add((Fit(text, pane.W - 12), LevelColour(line.Level)));
+                var text = string.Format(CultureInfo.InvariantCulture, "{0,-5} {1}:{2} {3}", line.level, ShortFile(line.file), line.line, line.message);
+                _logRows.Add((Fit(text, pane.w - 12), LevelColour(line.level)));
             }
-            logKey = key;
+            _logKey = key;
         }
-        for (var i = 0; i < logRows.Count; i++)
-            Text(logRows[i].text, pane.X + 6, pane.Y + 4 + i * PanelLayout.LineHeight, logRows[i].colour);
+        for (var i = 0; i < _logRows.Count; i++)
+            Text(_logRows[i].text, pane.x + 6, pane.y + 4 + i * PanelLayout.LineHeight, _logRows[i].colour);
     }
 
     private static Color LevelColour(PlovixVeltraLogType level) => level switch
     {
-        PlovixVeltraLogType.Error => Bad,
-        PlovixVeltraLogType.Warn => WarnColour,
-        PlovixVeltraLogType.Debug => Dim,
-        _ => TextColour,
+        PlovixVeltraLogType.Error => _bad,
+        PlovixVeltraLogType.Warn => _warnColour,
+        PlovixVeltraLogType.Debug => _dim,
+        _ => _textColour,
     };
 
     /// <summary>The file's last part: "MainEntry" for "Sources/SceneObjects/MainEntry".</summary>
@@ -155,17 +155,17 @@ internal sealed class HostPanelPass : IDrawPass
         return slash >= 0 ? file[(slash + 1)..] : file;
     }
 
-    private string Fit(string text, int width) => PanelText.Fit(PanelText.Printable(text), width, measure);
+    private string Fit(string text, int width) => PanelText.Fit(PanelText.Printable(text), width, _measure);
 
-    private int Measure(string text) => (int)MathF.Ceiling(fonts?.Measure(text, FontSize) ?? Raylib.MeasureText(text, FontSize));
+    private int Measure(string text) => (int)MathF.Ceiling(_fonts?.Measure(text, FontSize) ?? Raylib.MeasureText(text, FontSize));
 
     private void Text(string text, int x, int y, Color colour) => DrawString(text, x, y, FontSize, colour);
 
     private void DrawString(string text, int x, int y, int size, Color colour)
     {
-        if (fonts != null) fonts.Draw(text, new System.Numerics.Vector2(x, y), size, colour);
+        if (_fonts != null) _fonts.Draw(text, new System.Numerics.Vector2(x, y), size, colour);
         else Raylib.DrawText(text, x, y, size, colour);
     }
 
-    private static void Fill(PanelLayout.Rect rect, Color colour) => Raylib.DrawRectangle(rect.X, rect.Y, rect.W, rect.H, colour);
+    private static void Fill(PanelLayout.Rect rect, Color colour) => Raylib.DrawRectangle(rect.x, rect.y, rect.w, rect.h, colour);
 }

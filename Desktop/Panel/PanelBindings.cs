@@ -14,7 +14,7 @@ internal static class PanelBindings
 
     public const string ToggleKeyName = "Tab";
 
-    public static IReadOnlyList<PanelEntry> All { get; } =
+    public static IReadOnlyList<PanelEntry> all { get; } =
     [
         new(KeyboardKey.H, "H", "Say hello", [Pick(1, "Say hello")]),
         new(KeyboardKey.One, "1", "Room scene", [Pick(12, "Show the room")]),
@@ -36,6 +36,6 @@ internal static class PanelBindings
     ];
 
     private static HostCommand Pick(int id, string label) =>
-        HostCommands.All.FirstOrDefault(c => c.Id == id && c.Label == label)
+        HostCommands.all.FirstOrDefault(c => c.id == id && c.label == label)
         ?? throw new InvalidOperationException($"The desktop host has no command {id} \"{label}\".");
 }

@@ -6,22 +6,22 @@ namespace Desktop.Panel;
 /// <summary>Reads the window's keys and clicks for the host panel, once a frame before the world runs.</summary>
 internal sealed class PanelInput
 {
-    private readonly Func<KeyboardKey, double, bool> press;
-    private readonly Func<Vector2, PanelLayout, double, bool> click;
+    private readonly Func<KeyboardKey, double, bool> _press;
+    private readonly Func<Vector2, PanelLayout, double, bool> _click;
 
     public PanelInput(HostPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        press = panel.Press;
-        click = panel.Click;
+        _press = panel.Press;
+        _click = panel.Click;
     }
 
     /// <summary>Input for the host and avatar panels behind their switch.</summary>
     public PanelInput(PanelSwitch panels)
     {
         ArgumentNullException.ThrowIfNull(panels);
-        press = panels.Press;
-        click = panels.Click;
+        _press = panels.Press;
+        _click = panels.Click;
     }
 
     /// <summary>The layout of the window as it is now.</summary>
@@ -32,13 +32,13 @@ internal sealed class PanelInput
         var now = Raylib.GetTime();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            press(key, now);
+            _press(key, now);
         }
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             var mouse = Raylib.GetMousePosition();
-            click(new Vector2(mouse.X, mouse.Y), CurrentLayout(), now);
+            _click(new Vector2(mouse.X, mouse.Y), CurrentLayout(), now);
         }
     }
 }

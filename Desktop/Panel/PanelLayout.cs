@@ -8,7 +8,7 @@ namespace Desktop.Panel;
 /// the lower left corner. The answers take what height the window leaves below the buttons, up to
 /// <see cref="MaxAnswerLines"/>; in a short window the buttons close up so that answers still fit.
 /// </summary>
-internal readonly record struct PanelLayout(int Width, int Height)
+internal readonly record struct PanelLayout(int width, int height)
 {
     public const int Margin = 10;
     public const int ColumnWidth = 250;
@@ -21,34 +21,34 @@ internal readonly record struct PanelLayout(int Width, int Height)
     public const int CompactBelow = 640;
 
     /// <summary>Whether the buttons are close-set for a short window.</summary>
-    public bool Compact => Height < CompactBelow;
+    public bool compact => height < CompactBelow;
 
-    public int ButtonHeight => Compact ? 16 : 24;
+    public int buttonHeight => compact ? 16 : 24;
 
-    public int ButtonGap => Compact ? 2 : 4;
+    public int buttonGap => compact ? 2 : 4;
 
     /// <summary>The panel's column: title, buttons, answers; it ends inside the window where the window allows.</summary>
     public Rect Column(int buttons)
     {
         var answers = AnswerLines(buttons);
-        var below = answers > 0 ? LineHeight * (answers + 1) + 2 * ButtonGap : 0;
-        return new Rect(Width - Margin - ColumnWidth, Margin, ColumnWidth, AnswersTop(buttons) - Margin + below);
+        var below = answers > 0 ? LineHeight * (answers + 1) + 2 * buttonGap : 0;
+        return new Rect(width - Margin - ColumnWidth, Margin, ColumnWidth, AnswersTop(buttons) - Margin + below);
     }
 
     /// <summary>The rectangle of button <paramref name="index"/>.</summary>
     public Rect Button(int index) => new(
-        Width - Margin - ColumnWidth + ButtonGap,
-        Margin + TitleHeight + index * (ButtonHeight + ButtonGap),
-        ColumnWidth - 2 * ButtonGap,
-        ButtonHeight);
+        width - Margin - ColumnWidth + buttonGap,
+        Margin + TitleHeight + index * (buttonHeight + buttonGap),
+        ColumnWidth - 2 * buttonGap,
+        buttonHeight);
 
     /// <summary>Top of the answers list (its heading), below the last of <paramref name="buttons"/> buttons.</summary>
-    public int AnswersTop(int buttons) => Margin + TitleHeight + buttons * (ButtonHeight + ButtonGap) + ButtonGap;
+    public int AnswersTop(int buttons) => Margin + TitleHeight + buttons * (buttonHeight + buttonGap) + buttonGap;
 
     /// <summary>How many answer lines fit below the heading and above the window's bottom margin.</summary>
     public int AnswerLines(int buttons)
     {
-        var free = Height - Margin - 2 * ButtonGap - AnswersTop(buttons) - LineHeight;
+        var free = height - Margin - 2 * buttonGap - AnswersTop(buttons) - LineHeight;
         return Math.Clamp(free / LineHeight, 0, MaxAnswerLines);
     }
 
@@ -56,14 +56,14 @@ internal readonly record struct PanelLayout(int Width, int Height)
     public const int JoystickReach = 190 + 120;
 
     /// <summary>The log pane's lines: <see cref="LogLines"/>, fewer where a short window would put them over the joystick.</summary>
-    public int LogLineCount => Math.Clamp((Height - JoystickReach - Margin - 9) / LineHeight, 1, LogLines);
+    public int logLineCount => Math.Clamp((height - JoystickReach - Margin - 9) / LineHeight, 1, LogLines);
 
     /// <summary>The log pane along the top, left of the column.</summary>
-    public Rect LogPane => new(Margin, Margin, Math.Max(0, Width - 3 * Margin - ColumnWidth), LineHeight * LogLineCount + 8);
+    public Rect logPane => new(Margin, Margin, Math.Max(0, width - 3 * Margin - ColumnWidth), LineHeight * logLineCount + 8);
 
     /// <summary>A rectangle in window pixels.</summary>
-    public readonly record struct Rect(int X, int Y, int W, int H)
+    public readonly record struct Rect(int x, int y, int w, int h)
     {
-        public bool Contains(Vector2 point) => point.X >= X && point.X < X + W && point.Y >= Y && point.Y < Y + H;
+        public bool Contains(Vector2 point) => point.X >= x && point.X < x + w && point.Y >= y && point.Y < y + h;
     }
 }

@@ -13,7 +13,7 @@ internal sealed class PanelSwitch
     {
         this.host = host ?? throw new ArgumentNullException(nameof(host));
         this.avatar = avatar ?? throw new ArgumentNullException(nameof(avatar));
-        if (avatar.Visible) avatar.ToggleVisible();
+        if (avatar.visible) avatar.ToggleVisible();
         current = host;
     }
 
@@ -30,10 +30,10 @@ internal sealed class PanelSwitch
         var front = current;
         if (key == AvatarPanelBindings.SwitchKey)
         {
-            var shown = front.Visible;
+            var shown = front.visible;
             if (shown) front.ToggleVisible();
             current = front == host ? avatar : host;
-            if (shown != current.Visible) current.ToggleVisible();
+            if (shown != current.visible) current.ToggleVisible();
             return true;
         }
         if (key == PanelBindings.ToggleKey)

@@ -25,7 +25,7 @@ internal static class FigureScene
     public const string NameText = "Figure";
 
     /// <summary>Bones by name: parent, local position.</summary>
-    private static readonly (string bone, string? parent, Vector3 at)[] Skeleton =
+    private static readonly (string bone, string? parent, Vector3 at)[] _skeleton =
     [
         ("Hips", null, new Vector3(0f, 1f, 0f)),
         ("Spine", "Hips", new Vector3(0f, 0.12f, 0f)),
@@ -114,7 +114,7 @@ internal static class FigureScene
     private static Dictionary<string, Transform> BuildBones(World world, SceneObject under)
     {
         var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        foreach (var (bone, parent, at) in Skeleton)
+        foreach (var (bone, parent, at) in _skeleton)
         {
             var obj = world.CreateObject(bone, parent is null ? under : bones[parent].sceneObject);
             obj.transform.localPosition = at;
@@ -129,7 +129,7 @@ internal static class FigureScene
         var part = world.CreateObject("body", figure);
         var ownSkeleton = BuildBones(world, world.CreateObject("part skeleton"));
         var renderer = part.AddComponent<SkinnedMeshRenderer>();
-        var order = Skeleton.Select(b => b.bone).ToList();
+        var order = _skeleton.Select(b => b.bone).ToList();
         renderer.bones = order.Select(name => (Transform?)ownSkeleton[name]).ToArray();
         renderer.rootBone = ownSkeleton["Hips"];
         renderer.sharedMaterials = [new Material("trousers"), new Material("shirt"), new Material("skin")];

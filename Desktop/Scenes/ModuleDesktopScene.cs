@@ -42,7 +42,7 @@ internal static class ModuleDesktopScene
         ModuleScene.Build(app.world);
         var panels = new PanelSwitch(
             new HostPanel(host.Send, title: "Host panel  [" + AvatarPanelBindings.SwitchKeyName + "] avatar"),
-            new HostPanel(command => host.Send(driver.Prepare(command)), AvatarPanelBindings.All, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
+            new HostPanel(command => host.Send(driver.Prepare(command)), AvatarPanelBindings.all, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
         var input = new PanelInput(panels);
         app.renderer.Add(new HostPanelPass(() => panels.current, host));
         app.renderer.Add(new DownloadProgressPass(progress));
@@ -60,11 +60,11 @@ internal static class ModuleDesktopScene
         {
             var server = RoomServer.StartAsync(room.server, (level, message, file, line) => host.Log(LogSource.RoomServer, Level(level), message, file, "Room", line)).GetAwaiter().GetResult();
             app.Own(server);
-            address = server.Address;
+            address = server.address;
             host.Write(
                 PlovixVeltraLogType.Info,
-                string.Format(CultureInfo.InvariantCulture, "Room server at {0} with {1} bots; another window joins with --join {0}", server.AddressText, server.Room.BotCount));
-            app.title = WindowApp.Title + " - join with --join " + server.AddressText;
+                string.Format(CultureInfo.InvariantCulture, "Room server at {0} with {1} bots; another window joins with --join {0}", server.addressText, server.room.botCount));
+            app.title = WindowApp.Title + " - join with --join " + server.addressText;
         }
 
         app.Own(new RoomRelay(host, address));

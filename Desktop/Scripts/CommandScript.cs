@@ -21,9 +21,9 @@ internal sealed class CommandScript
     public const double MaxSeconds = 24 * 60 * 60;
     public const float MaxDragPixels = 100_000;
 
-    private CommandScript(IReadOnlyList<ScriptLine> lines) => Lines = lines;
+    private CommandScript(IReadOnlyList<ScriptLine> lines) => this.lines = lines;
 
-    public IReadOnlyList<ScriptLine> Lines { get; }
+    public IReadOnlyList<ScriptLine> lines { get; }
 
     /// <summary>Reads a script file; a line is refused as soon as it passes the limit, never read whole first.</summary>
     public static CommandScript Load(string path)
@@ -95,7 +95,7 @@ internal sealed class CommandScript
             lines.Add(ParseLine(number, line));
         }
 
-        return new CommandScript(lines.OrderBy(l => l.Seconds).ThenBy(l => l.Number).ToList());
+        return new CommandScript(lines.OrderBy(l => l.seconds).ThenBy(l => l.number).ToList());
     }
 
     private static ScriptLine ParseLine(int number, string line)
@@ -126,7 +126,7 @@ internal sealed class CommandScript
                 throw Error(number, "\"wait\" needs a message type number and a text");
             }
 
-            return new ScriptLine(number, seconds, 0, null, null, null, Wait: new ScriptWait(type, text));
+            return new ScriptLine(number, seconds, 0, null, null, null, wait: new ScriptWait(type, text));
         }
 
         if (command == "im")

@@ -7,20 +7,20 @@ namespace Desktop.Scripts;
 /// </summary>
 internal sealed class ScriptRunner
 {
-    private readonly object gate = new();
-    private CommandScript? script;
-    private int index;
-    private double? start;
+    private readonly object _gate = new();
+    private CommandScript? _script;
+    private int _index;
+    private double? _start;
 
     /// <summary>Plays <paramref name="commands"/> from the next call of <see cref="RunDue"/> on, replacing any earlier script.</summary>
     public void Run(CommandScript commands)
     {
         ArgumentNullException.ThrowIfNull(commands);
-        lock (gate)
+        lock (_gate)
         {
-            script = commands;
-            index = 0;
-            start = null;
+            _script = commands;
+            _index = 0;
+            _start = null;
         }
     }
 
@@ -35,24 +35,24 @@ internal sealed class ScriptRunner
         while (true)
         {
             ScriptLine step;
-            lock (gate)
+            lock (_gate)
             {
-                if (script == null || index >= script.Lines.Count)
+                if (_script == null || _index >= _script.lines.Count)
                 {
                     return;
                 }
 
-                start ??= now;
-                step = script.Lines[index];
-                if (step.Seconds > now - start.Value + 1e-9 || (step.Wait is { } wait && !heard(wait)))
+                _start ??= now;
+                step = _script.lines[_index];
+                if (step.seconds > now - _start.Value + 1e-9 || (step.wait is { } wait && !heard(wait)))
                 {
                     return;
                 }
 
-                index++;
+                _index++;
             }
 
-            if (step.Wait is null)
+            if (step.wait is null)
             {
                 perform(step);
             }

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Desktop.Scripts;
 using Platform.Engine;
 using Platform.Engine.Input;
-using Desktop.Scripts;
 using Raylib_cs;
 
 namespace Desktop.Window;
@@ -59,17 +59,17 @@ internal sealed class PointerInput
     public bool FeedDrag(float seconds)
     {
         if (_drag is not { } drag) return false;
-        var start = new Vector2(drag.X, drag.Y);
-        if (_dragTime > drag.Seconds)
+        var start = new Vector2(drag.x, drag.y);
+        if (_dragTime > drag.seconds)
         {
             // The lift: one frame with the button up where the finger was.
-            _emulator.Feed(start + new Vector2(drag.Dx, drag.Dy), false, false, 0f);
+            _emulator.Feed(start + new Vector2(drag.dx, drag.dy), false, false, 0f);
             _drag = null;
             return true;
         }
 
         var along = Math.Clamp(_dragTime / DragMoveSeconds, 0f, 1f);
-        _emulator.Feed(start + new Vector2(drag.Dx, drag.Dy) * along, true, false, 0f);
+        _emulator.Feed(start + new Vector2(drag.dx, drag.dy) * along, true, false, 0f);
         _dragTime += seconds;
         return true;
     }

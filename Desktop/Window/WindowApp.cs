@@ -158,8 +158,14 @@ internal sealed class WindowApp
                     Console.Error.WriteLine("Stopped waiting before counting frames after " + CountingWaitLimit.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
                     waiting = null;
                 }
-                else if (waiting()) frame = 0;
-                else waiting = null;
+                else if (waiting())
+                {
+                    frame = 0;
+                }
+                else
+                {
+                    waiting = null;
+                }
             }
 
             Raylib.BeginDrawing();

@@ -94,7 +94,10 @@ public sealed class ContentSystem : IDisposable
             var operation = new ContentOperation<bool>("initialise", SynchronizationContext.Current);
             if (!Uri.TryCreate(trimmed + "/", UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps)
                 || url.Query.Length > 0 || url.Fragment.Length > 0)
+            {
                 return operation.Fail("the content URL is not an absolute HTTP address");
+            }
+
             this.contentUrl = trimmed;
             _base = url;
             _catalog = null;

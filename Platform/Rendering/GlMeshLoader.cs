@@ -1,4 +1,3 @@
-using Platform.Engine.Rendering;
 using Raylib_cs;
 using Mesh = Platform.Engine.Rendering.Mesh;
 

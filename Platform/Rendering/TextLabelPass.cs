@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Rendering;
-using Raylib_cs;
 
 namespace Platform.Rendering;
 

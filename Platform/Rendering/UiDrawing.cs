@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Platform.Engine;
 using Platform.Engine.UI;
 using Raylib_cs;
 using Font = Platform.Engine.UI.Font;

@@ -29,10 +29,10 @@ public static class BotChat
         "欢迎来到银河！",
     ];
 
-    private static readonly JsonSerializerOptions Readable = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions _readable = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Notice(ulong userId, string message) =>
-        JsonSerializer.Serialize(new ChatLine(userId.ToString(System.Globalization.CultureInfo.InvariantCulture), message), Readable);
+        JsonSerializer.Serialize(new ChatLine(userId.ToString(System.Globalization.CultureInfo.InvariantCulture), message), _readable);
 
     /// <summary>The notice's user and line, or null for a text that is not a notice (a user that is not a decimal, no line).</summary>
     public static (ulong UserId, string Message)? Read(ReadOnlySpan<byte> utf8)

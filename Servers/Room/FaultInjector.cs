@@ -1,4 +1,3 @@
-using Google.Protobuf;
 using Quenfo.Vorsa;
 
 namespace Servers.Room;
@@ -17,14 +16,14 @@ public sealed class FaultInjector
     /// <summary>Field 1 declares five bytes and one follows: no parser accepts it.</summary>
     public static readonly byte[] Malformed = [0x0A, 0x05, 0x0A];
 
-    private int next;
-    private UserState? departed;
+    private int _next;
+    private UserState? _departed;
 
     /// <summary>The faulty buffers to send at the tick; <paramref name="someone"/> is a present user's state, or null.</summary>
     public IReadOnlyList<byte[]> At(ulong tick, UserState? someone)
     {
         if (tick % Every != 0) return [];
-        var kind = next++ % 6;
+        var kind = _next++ % 6;
         switch (kind)
         {
             case 0:
@@ -39,13 +38,13 @@ public sealed class FaultInjector
                 return [RoomMessages.Event(RoomMessages.LeaveEvent, new UserState { PlayerInfo = new PlayerInfo { UserId = StrangerId } })];
             case 4:
                 if (someone == null) return [];
-                departed = someone.Clone();
-                var leave = RoomMessages.Event(RoomMessages.LeaveEvent, departed);
+                _departed = someone.Clone();
+                var leave = RoomMessages.Event(RoomMessages.LeaveEvent, _departed);
                 return [leave, leave];
             default:
-                if (departed == null) return [];
-                var back = departed;
-                departed = null;
+                if (_departed == null) return [];
+                var back = _departed;
+                _departed = null;
                 back.SeqId = tick;
                 return [RoomMessages.Event(RoomMessages.EnterEvent, back)];
         }

@@ -19,14 +19,14 @@ public sealed class JitterShaper
     private const int StaleAt = 50;
     private const int MergeStart = 70;
 
-    private readonly Queue<List<UserState>> held = new();
-    private readonly Queue<List<UserState>> history = new();
-    private readonly int gapTicks;
+    private readonly Queue<List<UserState>> _held = new();
+    private readonly Queue<List<UserState>> _history = new();
+    private readonly int _gapTicks;
 
     public JitterShaper(Random random)
     {
         ArgumentNullException.ThrowIfNull(random);
-        gapTicks = random.Next(6, 13);
+        _gapTicks = random.Next(6, 13);
     }
 
     /// <summary>The batches to send for the tick's batch: none during a gap, several in a burst.</summary>
@@ -35,40 +35,40 @@ public sealed class JitterShaper
         ArgumentNullException.ThrowIfNull(batch);
         Remember(batch);
         var phase = (int)(tick % Round);
-        if (phase >= GapStart && phase < GapStart + gapTicks)
+        if (phase >= GapStart && phase < GapStart + _gapTicks)
         {
-            held.Enqueue(batch);
+            _held.Enqueue(batch);
             return [];
         }
 
-        if (phase == GapStart + gapTicks)
+        if (phase == GapStart + _gapTicks)
         {
-            held.Enqueue(batch);
-            var burst = held.ToList();
-            held.Clear();
+            _held.Enqueue(batch);
+            var burst = _held.ToList();
+            _held.Clear();
             if (burst.Count >= 3) (burst[1], burst[2]) = (burst[2], burst[1]);
             return burst;
         }
 
         if (phase == DuplicateAt) return [batch, batch];
 
-        if (phase == StaleAt && history.Count > StaleAge)
+        if (phase == StaleAt && _history.Count > StaleAge)
         {
-            var old = history.Peek();
+            var old = _history.Peek();
             return [[.. batch, .. old.Select(s => s.Clone())]];
         }
 
         if (phase >= MergeStart && phase < MergeStart + MergedTicks - 1)
         {
-            held.Enqueue(batch);
+            _held.Enqueue(batch);
             return [];
         }
 
         if (phase == MergeStart + MergedTicks - 1)
         {
-            held.Enqueue(batch);
-            var merged = held.SelectMany(b => b).ToList();
-            held.Clear();
+            _held.Enqueue(batch);
+            var merged = _held.SelectMany(b => b).ToList();
+            _held.Clear();
             return [merged];
         }
 
@@ -77,7 +77,7 @@ public sealed class JitterShaper
 
     private void Remember(List<UserState> batch)
     {
-        history.Enqueue(batch);
-        while (history.Count > StaleAge + 1) history.Dequeue();
+        _history.Enqueue(batch);
+        while (_history.Count > StaleAge + 1) _history.Dequeue();
     }
 }

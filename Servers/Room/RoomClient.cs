@@ -13,7 +13,7 @@ public sealed class RoomClient
 {
     public const int OutboxSize = 2048;
 
-    private readonly Channel<RoomFrame> outbox = Channel.CreateBounded<RoomFrame>(new BoundedChannelOptions(OutboxSize)
+    private readonly Channel<RoomFrame> _outbox = Channel.CreateBounded<RoomFrame>(new BoundedChannelOptions(OutboxSize)
     {
         SingleReader = true,
         FullMode = BoundedChannelFullMode.DropWrite,
@@ -21,42 +21,42 @@ public sealed class RoomClient
 
     internal RoomClient(ulong userId, int gender, RoomTriple room, Vector2 position, JitterShaper? jitter, FaultInjector? faults)
     {
-        UserId = userId;
-        Gender = gender;
-        Check = new UpstreamCheck(room);
-        Position = position;
-        Jitter = jitter;
-        Faults = faults;
+        this.userId = userId;
+        this.gender = gender;
+        check = new UpstreamCheck(room);
+        this.position = position;
+        this.jitter = jitter;
+        this.faults = faults;
     }
 
-    public ulong UserId { get; }
+    public ulong userId { get; }
 
-    public int Gender { get; }
+    public int gender { get; }
 
-    public RoomTriple Room => Check.Room;
+    public RoomTriple room => check.room;
 
     /// <summary>Buffers and chat notices for the client, one WebSocket message each, in order.</summary>
-    public ChannelReader<RoomFrame> Outbox => outbox.Reader;
+    public ChannelReader<RoomFrame> outbox => _outbox.Reader;
 
-    internal UpstreamCheck Check { get; }
+    internal UpstreamCheck check { get; }
 
-    internal Vector2 Position { get; set; }
+    internal Vector2 position { get; set; }
 
-    internal ulong LastTick { get; set; }
+    internal ulong lastTick { get; set; }
 
-    internal List<UserState> Reported { get; } = [];
+    internal List<UserState> reported { get; } = [];
 
-    internal JitterShaper? Jitter { get; }
+    internal JitterShaper? jitter { get; }
 
-    internal FaultInjector? Faults { get; }
+    internal FaultInjector? faults { get; }
 
-    internal bool Dropping { get; set; }
+    internal bool dropping { get; set; }
 
     /// <summary>False when the outbox is full (a client that reads nothing) or closed.</summary>
-    internal bool Post(byte[] buffer) => outbox.Writer.TryWrite(new RoomFrame(buffer, false));
+    internal bool Post(byte[] buffer) => _outbox.Writer.TryWrite(new RoomFrame(buffer, false));
 
     /// <summary>A chat notice, sent as a text message; false as for <see cref="Post"/>.</summary>
-    internal bool PostText(string text) => outbox.Writer.TryWrite(new RoomFrame(System.Text.Encoding.UTF8.GetBytes(text), true));
+    internal bool PostText(string text) => _outbox.Writer.TryWrite(new RoomFrame(System.Text.Encoding.UTF8.GetBytes(text), true));
 
-    internal void Close() => outbox.Writer.TryComplete();
+    internal void Close() => _outbox.Writer.TryComplete();
 }

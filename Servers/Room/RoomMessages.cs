@@ -39,7 +39,7 @@ public static class RoomMessages
     {
         var data = new UserInitDataMessage
         {
-            UserInitState = new UserInitStateMessage { RoomId = room.RoomId, ShardId = room.ShardId, Ticket = room.Ticket, UserState = local },
+            UserInitState = new UserInitStateMessage { RoomId = room.roomId, ShardId = room.shardId, Ticket = room.ticket, UserState = local },
         };
         data.UserStateInfos.AddRange(others);
         return new SyncScMessage { UserInitInfo = data }.ToByteArray();
@@ -50,4 +50,4 @@ public static class RoomMessages
 }
 
 /// <summary>The room identifier, shard and ticket that a client's every command must carry.</summary>
-public readonly record struct RoomTriple(ulong RoomId, uint ShardId, uint Ticket);
+public readonly record struct RoomTriple(ulong roomId, uint shardId, uint ticket);

@@ -22,28 +22,28 @@ public sealed class RoomServer : IAsyncDisposable
 {
     public const int MaxUpstreamBytes = 4096;
 
-    private readonly WebApplication app;
-    private readonly RoomLog log;
-    private readonly CancellationTokenSource stopping = new();
-    private Task? clock;
-    private int disposed;
+    private readonly WebApplication _app;
+    private readonly RoomLog _log;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task? _clock;
+    private int _disposed;
 
     private RoomServer(WebApplication app, SharedRoom room, RoomLog log)
     {
-        this.app = app;
-        this.log = log;
-        Room = room;
+        _app = app;
+        _log = log;
+        this.room = room;
     }
 
-    public SharedRoom Room { get; }
+    public SharedRoom room { get; }
 
     /// <summary>The address other processes join, "ws://127.0.0.1:PORT".</summary>
-    public Uri Address => new(AddressText);
+    public Uri address => new(addressText);
 
     /// <summary>The address as the user types it, without a trailing slash.</summary>
-    public string AddressText { get; private set; } = string.Empty;
+    public string addressText { get; private set; } = string.Empty;
 
-    public int Port { get; private set; }
+    public int port { get; private set; }
 
     /// <summary>Starts listening and ticking.</summary>
     /// <exception cref="RoomServerException">The port is taken or cannot be used.</exception>
@@ -76,24 +76,24 @@ public sealed class RoomServer : IAsyncDisposable
         }
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server.Port = new Uri(bound).Port;
-        server.AddressText = "ws://127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture);
-        server.clock = Task.Run(server.Clock);
+        server.port = new Uri(bound).Port;
+        server.addressText = "ws://127.0.0.1:" + server.port.ToString(CultureInfo.InvariantCulture);
+        server._clock = Task.Run(server.Clock);
         return server;
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
-        await stopping.CancelAsync().ConfigureAwait(false);
-        if (clock != null) await clock.ConfigureAwait(false);
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        if (_clock != null) await _clock.ConfigureAwait(false);
         using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
         {
-            await app.StopAsync(limit.Token).ConfigureAwait(false);
+            await _app.StopAsync(limit.Token).ConfigureAwait(false);
         }
 
-        await app.DisposeAsync().ConfigureAwait(false);
-        stopping.Dispose();
+        await _app.DisposeAsync().ConfigureAwait(false);
+        _stopping.Dispose();
     }
 
     private async Task Clock()
@@ -103,12 +103,12 @@ public sealed class RoomServer : IAsyncDisposable
         using var timer = new PeriodicTimer(TimeSpan.FromSeconds(SharedRoom.TickSeconds));
         try
         {
-            while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
+            while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
             {
                 var due = (long)(watch.Elapsed.TotalSeconds / SharedRoom.TickSeconds);
                 // After a long stall (a suspended process) the room skips ahead rather than racing through it.
                 if (due - done > 50) done = due - 1;
-                for (; done < due; done++) Room.Tick();
+                for (; done < due; done++) room.Tick();
             }
         }
         catch (OperationCanceledException)
@@ -117,7 +117,7 @@ public sealed class RoomServer : IAsyncDisposable
         }
         catch (Exception e)
         {
-            log.Write(RoomLogLevel.Error, "the clock stopped: " + e);
+            _log.Write(RoomLogLevel.Error, "the clock stopped: " + e);
         }
     }
 
@@ -131,10 +131,10 @@ public sealed class RoomServer : IAsyncDisposable
         }
 
         using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        var client = Room.Join();
+        var client = room.Join();
         // The server stopping ends the client's outbox; the writer then closes the connection properly.
-        using var stop = stopping.Token.Register(client.Close);
-        var writer = Write(socket, client, stopping.Token, context.RequestAborted);
+        using var stop = _stopping.Token.Register(client.Close);
+        var writer = Write(socket, client, _stopping.Token, context.RequestAborted);
         try
         {
             await Read(socket, client, context.RequestAborted).ConfigureAwait(false);
@@ -145,7 +145,7 @@ public sealed class RoomServer : IAsyncDisposable
         }
         finally
         {
-            Room.Leave(client);
+            room.Leave(client);
             await writer.ConfigureAwait(false);
         }
 
@@ -174,7 +174,7 @@ public sealed class RoomServer : IAsyncDisposable
             {
                 if (length == buffer.Length)
                 {
-                    log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a buffer over {1} bytes; closing its connection", client.UserId, MaxUpstreamBytes));
+                    _log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a buffer over {1} bytes; closing its connection", client.userId, MaxUpstreamBytes));
                     await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "buffer too big", token).ConfigureAwait(false);
                     return;
                 }
@@ -187,11 +187,11 @@ public sealed class RoomServer : IAsyncDisposable
 
             if (result.MessageType != WebSocketMessageType.Binary)
             {
-                log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a text message; commands are binary", client.UserId));
+                _log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a text message; commands are binary", client.userId));
                 continue;
             }
 
-            Room.Receive(client, buffer.AsSpan(0, length));
+            room.Receive(client, buffer.AsSpan(0, length));
         }
     }
 
@@ -200,10 +200,10 @@ public sealed class RoomServer : IAsyncDisposable
     {
         try
         {
-            await foreach (var frame in client.Outbox.ReadAllAsync(token).ConfigureAwait(false))
+            await foreach (var frame in client.outbox.ReadAllAsync(token).ConfigureAwait(false))
             {
-                var type = frame.IsText ? WebSocketMessageType.Text : WebSocketMessageType.Binary;
-                await socket.SendAsync(frame.Bytes, type, endOfMessage: true, token).ConfigureAwait(false);
+                var type = frame.isText ? WebSocketMessageType.Text : WebSocketMessageType.Binary;
+                await socket.SendAsync(frame.bytes, type, endOfMessage: true, token).ConfigureAwait(false);
             }
 
             if (stopping.IsCancellationRequested && socket.State == WebSocketState.Open)

@@ -21,60 +21,60 @@ public sealed class SharedRoom
     /// <summary>A client's reports kept for one tick at most; the module sends one or two a fixed step.</summary>
     public const int MaxReportsPerTick = 32;
 
-    private readonly object gate = new();
-    private readonly RoomServerOptions options;
-    private readonly RoomLog log;
-    private readonly Random random;
-    private readonly List<Bot> bots = [];
-    private readonly List<RoomClient> clients = [];
-    private readonly List<string> problems = [];
-    private ulong tick;
-    private ulong nextUserId = 1;
-    private int joined;
+    private readonly object _gate = new();
+    private readonly RoomServerOptions _options;
+    private readonly RoomLog _log;
+    private readonly Random _random;
+    private readonly List<Bot> _bots = [];
+    private readonly List<RoomClient> _clients = [];
+    private readonly List<string> _problems = [];
+    private ulong _tick;
+    private ulong _nextUserId = 1;
+    private int _joined;
 
     public SharedRoom(RoomServerOptions options, RoomLog log)
     {
-        this.options = options ?? throw new ArgumentNullException(nameof(options));
-        this.log = log ?? throw new ArgumentNullException(nameof(log));
-        random = new Random(options.seed);
+        _options = options ?? throw new ArgumentNullException(nameof(options));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _random = new Random(options.seed);
         var chatTicks = float.IsFinite(options.chatSeconds) && options.chatSeconds > 0f ? (int)Math.Clamp(options.chatSeconds / TickSeconds, 1f, 1e6f) : 0;
         for (var i = 0; i < Math.Clamp(options.bots, 0, RoomServerOptions.MaxBots); i++)
         {
-            bots.Add(new Bot(FirstBotId + (ulong)i, i % 2, new Random(random.Next()), chatTicks));
+            _bots.Add(new Bot(FirstBotId + (ulong)i, i % 2, new Random(_random.Next()), chatTicks));
         }
     }
 
-    public ulong CurrentTick
+    public ulong currentTick
     {
-        get { lock (gate) return tick; }
+        get { lock (_gate) return _tick; }
     }
 
-    public int BotCount => bots.Count;
+    public int botCount => _bots.Count;
 
     /// <summary>Adds a client: it gets the initial data, everyone else an enter event.</summary>
     public RoomClient Join()
     {
-        lock (gate)
+        lock (_gate)
         {
-            var id = nextUserId++;
-            var room = new RoomTriple(RoomId, ShardId, (uint)random.Next(1, int.MaxValue));
+            var id = _nextUserId++;
+            var room = new RoomTriple(RoomId, ShardId, (uint)_random.Next(1, int.MaxValue));
             var client = new RoomClient(
                 id,
-                gender: (joined + 1) % 2,
+                gender: (_joined + 1) % 2,
                 room,
-                RoomFloor.Spawn(joined),
-                options.jitter ? new JitterShaper(new Random(random.Next())) : null,
-                options.faults ? new FaultInjector() : null);
-            joined++;
+                RoomFloor.Spawn(_joined),
+                _options.jitter ? new JitterShaper(new Random(_random.Next())) : null,
+                _options.faults ? new FaultInjector() : null);
+            _joined++;
 
-            var own = RoomMessages.State(id, client.Gender, client.Position, tick);
-            var others = bots.Select(b => RoomMessages.State(b.UserId, b.Gender, b.Position, tick))
-                .Concat(clients.Select(c => RoomMessages.State(c.UserId, c.Gender, c.Position, tick)));
+            var own = RoomMessages.State(id, client.gender, client.position, _tick);
+            var others = _bots.Select(b => RoomMessages.State(b.userId, b.gender, b.position, _tick))
+                .Concat(_clients.Select(c => RoomMessages.State(c.userId, c.gender, c.position, _tick)));
             Send(client, RoomMessages.Initial(room, own, others));
             var enter = RoomMessages.Event(RoomMessages.EnterEvent, own);
-            foreach (var other in clients) Send(other, enter);
-            clients.Add(client);
-            log.Write(RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "user {0} joined room {1} (shard {2}, ticket {3}); {4} clients and {5} bots present", id, room.RoomId, room.ShardId, room.Ticket, clients.Count, bots.Count));
+            foreach (var other in _clients) Send(other, enter);
+            _clients.Add(client);
+            _log.Write(RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "user {0} joined room {1} (shard {2}, ticket {3}); {4} clients and {5} bots present", id, room.roomId, room.shardId, room.ticket, _clients.Count, _bots.Count));
             return client;
         }
     }
@@ -83,13 +83,13 @@ public sealed class SharedRoom
     public void Leave(RoomClient client)
     {
         ArgumentNullException.ThrowIfNull(client);
-        lock (gate)
+        lock (_gate)
         {
-            if (!clients.Remove(client)) return;
+            if (!_clients.Remove(client)) return;
             client.Close();
-            var leave = RoomMessages.Event(RoomMessages.LeaveEvent, RoomMessages.State(client.UserId, client.Gender, client.Position, tick));
-            foreach (var other in clients) Send(other, leave);
-            log.Write(RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "user {0} left; {1} clients present", client.UserId, clients.Count));
+            var leave = RoomMessages.Event(RoomMessages.LeaveEvent, RoomMessages.State(client.userId, client.gender, client.position, _tick));
+            foreach (var other in _clients) Send(other, leave);
+            _log.Write(RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "user {0} left; {1} clients present", client.userId, _clients.Count));
         }
     }
 
@@ -97,29 +97,29 @@ public sealed class SharedRoom
     public void Receive(RoomClient client, ReadOnlySpan<byte> bytes)
     {
         ArgumentNullException.ThrowIfNull(client);
-        lock (gate)
+        lock (_gate)
         {
-            problems.Clear();
-            var kind = client.Check.Check(bytes, problems, out var command);
-            foreach (var problem in problems) log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "upstream command of user {0}: {1}", client.UserId, problem));
+            _problems.Clear();
+            var kind = client.check.Check(bytes, _problems, out var command);
+            foreach (var problem in _problems) _log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "upstream command of user {0}: {1}", client.userId, problem));
             if (kind == UpstreamKind.Refused || command == null) return;
-            if (client.Reported.Count >= MaxReportsPerTick)
+            if (client.reported.Count >= MaxReportsPerTick)
             {
-                log.Write(RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "user {0} sends more than {1} commands a tick; dropping one", client.UserId, MaxReportsPerTick));
+                _log.Write(RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "user {0} sends more than {1} commands a tick; dropping one", client.userId, MaxReportsPerTick));
                 return;
             }
 
-            var at = Math.Max(tick + 1, client.LastTick + 1);
-            client.LastTick = at;
+            var at = Math.Max(_tick + 1, client.lastTick + 1);
+            client.lastTick = at;
             if (kind == UpstreamKind.Move)
             {
-                client.Position = RoomMessages.Ground(command.Action.PositionInfo);
-                client.Reported.Add(RoomMessages.State(client.UserId, client.Gender, client.Position, at));
+                client.position = RoomMessages.Ground(command.Action.PositionInfo);
+                client.reported.Add(RoomMessages.State(client.userId, client.gender, client.position, at));
             }
             else
             {
                 var action = command.Action.ActionInfo[0].ActionId;
-                client.Reported.Add(RoomMessages.State(client.UserId, client.Gender, client.Position, at, action));
+                client.reported.Add(RoomMessages.State(client.userId, client.gender, client.position, at, action));
                 AnswerNear(client, action);
             }
         }
@@ -131,10 +131,10 @@ public sealed class SharedRoom
         if (action is < 1 or > 3) return;
         Bot? nearest = null;
         var best = Bot.AnswerReach;
-        foreach (var bot in bots)
+        foreach (var bot in _bots)
         {
-            var distance = Vector2.Distance(bot.Position, client.Position);
-            if (bot.Standing && distance <= best)
+            var distance = Vector2.Distance(bot.position, client.position);
+            if (bot.standing && distance <= best)
             {
                 nearest = bot;
                 best = distance;
@@ -143,42 +143,42 @@ public sealed class SharedRoom
 
         if (nearest?.Answer(action, TickSeconds) == true)
         {
-            log.Write(RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "bot {0} answers action {1} of user {2}", nearest.UserId, action, client.UserId));
+            _log.Write(RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "bot {0} answers action {1} of user {2}", nearest.userId, action, client.userId));
         }
     }
 
     /// <summary>One tick: the bots step, and every client gets the batch of everyone else's states.</summary>
     public void Tick()
     {
-        lock (gate)
+        lock (_gate)
         {
-            tick++;
-            var states = new List<UserState>(bots.Count + clients.Count);
-            Vector2? company = clients.Count > 0 ? clients[random.Next(clients.Count)].Position : null;
-            foreach (var bot in bots)
+            _tick++;
+            var states = new List<UserState>(_bots.Count + _clients.Count);
+            Vector2? company = _clients.Count > 0 ? _clients[_random.Next(_clients.Count)].position : null;
+            foreach (var bot in _bots)
             {
-                states.Add(bot.Step(tick, TickSeconds, company));
+                states.Add(bot.Step(_tick, TickSeconds, company));
                 if (bot.Chat() is { } line)
                 {
-                    var notice = BotChat.Notice(bot.UserId, line);
-                    foreach (var client in clients) client.PostText(notice);
+                    var notice = BotChat.Notice(bot.userId, line);
+                    foreach (var client in _clients) client.PostText(notice);
                 }
             }
 
-            foreach (var client in clients)
+            foreach (var client in _clients)
             {
-                states.AddRange(client.Reported);
-                client.Reported.Clear();
+                states.AddRange(client.reported);
+                client.reported.Clear();
             }
 
-            foreach (var client in clients)
+            foreach (var client in _clients)
             {
-                var batch = states.Where(s => s.PlayerInfo.UserId != client.UserId).ToList();
-                foreach (var fault in client.Faults?.At(tick, batch.FirstOrDefault()) ?? []) Send(client, fault);
+                var batch = states.Where(s => s.PlayerInfo.UserId != client.userId).ToList();
+                foreach (var fault in client.faults?.At(_tick, batch.FirstOrDefault()) ?? []) Send(client, fault);
                 if (batch.Count == 0) continue;
-                if (client.Jitter is { } jitter)
+                if (client.jitter is { } jitter)
                 {
-                    foreach (var shaped in jitter.Shape(tick, batch)) Send(client, RoomMessages.States(shaped));
+                    foreach (var shaped in jitter.Shape(_tick, batch)) Send(client, RoomMessages.States(shaped));
                 }
                 else
                 {
@@ -192,11 +192,11 @@ public sealed class SharedRoom
     {
         if (client.Post(buffer))
         {
-            client.Dropping = false;
+            client.dropping = false;
             return;
         }
 
-        if (!client.Dropping) log.Write(RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "user {0} reads too slowly: dropping its buffers", client.UserId));
-        client.Dropping = true;
+        if (!client.dropping) _log.Write(RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "user {0} reads too slowly: dropping its buffers", client.userId));
+        client.dropping = true;
     }
 }

@@ -22,9 +22,9 @@ public enum UpstreamKind
 /// </summary>
 public sealed class UpstreamCheck(RoomTriple room)
 {
-    private ulong lastSequence;
+    private ulong _lastSequence;
 
-    public RoomTriple Room { get; } = room;
+    public RoomTriple room { get; } = room;
 
     public UpstreamKind Check(ReadOnlySpan<byte> bytes, List<string> problems, out PlovixCsCmd? command)
     {
@@ -46,11 +46,11 @@ public sealed class UpstreamCheck(RoomTriple room)
             problems.Add(Say("the command is invalid: room {0}, shard {1}, ticket {2} (none may be 0)", command.RoomId, command.ShardId, command.Ticket));
             refused = true;
         }
-        else if (command.RoomId != Room.RoomId || command.ShardId != Room.ShardId || command.Ticket != Room.Ticket)
+        else if (command.RoomId != room.roomId || command.ShardId != room.shardId || command.Ticket != room.ticket)
         {
             problems.Add(Say(
                 "the command names room {0}, shard {1}, ticket {2}, not this client's room {3}, shard {4}, ticket {5}",
-                command.RoomId, command.ShardId, command.Ticket, Room.RoomId, Room.ShardId, Room.Ticket));
+                command.RoomId, command.ShardId, command.Ticket, room.roomId, room.shardId, room.ticket));
             refused = true;
         }
 
@@ -61,14 +61,14 @@ public sealed class UpstreamCheck(RoomTriple room)
 
     private void CheckSequence(ulong sequence, List<string> problems)
     {
-        var expected = (lastSequence + 1) & uint.MaxValue;
-        if (sequence == expected && (sequence != 0 || lastSequence == uint.MaxValue))
+        var expected = (_lastSequence + 1) & uint.MaxValue;
+        if (sequence == expected && (sequence != 0 || _lastSequence == uint.MaxValue))
         {
-            lastSequence = sequence;
+            _lastSequence = sequence;
             return;
         }
 
-        if (sequence == 0 && lastSequence != uint.MaxValue)
+        if (sequence == 0 && _lastSequence != uint.MaxValue)
         {
             problems.Add(Say("the sequence identifier is missing (0); expected {0}", expected));
             return;
@@ -77,7 +77,7 @@ public sealed class UpstreamCheck(RoomTriple room)
         problems.Add(sequence < expected
             ? Say("sequence identifier {0} repeats or goes back; expected {1}", sequence, expected)
             : Say("sequence identifier {0} skips {1} (expected {2})", sequence, sequence - expected, expected));
-        lastSequence = sequence;
+        _lastSequence = sequence;
     }
 
     private static UpstreamKind Kind(PlovixCsCmd command, List<string> problems)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using NativeBridge.Message;
-using Platform.Engine;
 using Utils;
 
 namespace NativeBridge

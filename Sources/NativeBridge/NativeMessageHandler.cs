@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using NativeBridge.Message.Native.Avatar;
-using NativeBridge.Message.Native;
 using NativeBridge.Message;
+using NativeBridge.Message.Native;
+using NativeBridge.Message.Native.Avatar;
 using NativeBridge.Shell;
 using SceneObjects;
 using Service;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using NativeBridge;
 using NativeBridge.Message;
 using NativeBridge.Message.Callback;

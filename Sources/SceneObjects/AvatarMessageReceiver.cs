@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using NativeBridge.Shell;
 using Platform.Engine;
-using Utils;
 using Service;
+using Utils;
 
 namespace SceneObjects
 {

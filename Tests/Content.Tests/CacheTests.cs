@@ -1,11 +1,9 @@
-using Platform.Content;
-
 namespace Content.Tests;
 
 public sealed class CacheTests
 {
     [Fact]
-    public async Task Clearing_one_keys_download_leaves_the_others_and_clearing_the_cache_drops_them_all()
+    public async Task ClearingOneKeysDownloadLeavesTheOthersAndClearingTheCacheDropsThemAll()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();

@@ -5,7 +5,7 @@ namespace Content.Tests;
 public sealed class CatalogTests
 {
     [Fact]
-    public async Task Initialising_reads_the_services_catalogue_whose_locator_lists_every_key_in_order()
+    public async Task InitialisingReadsTheServicesCatalogueWhoseLocatorListsEveryKeyInOrder()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -17,7 +17,7 @@ public sealed class CatalogTests
     }
 
     [Fact]
-    public async Task A_check_lists_nothing_until_the_service_publishes_a_new_catalogue_which_the_update_puts_in_use()
+    public async Task ACheckListsNothingUntilTheServicePublishesANewCatalogueWhichTheUpdatePutsInUse()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -50,7 +50,7 @@ public sealed class CatalogTests
     }
 
     [Fact]
-    public async Task A_restarted_system_starts_from_the_cached_catalogue_and_its_check_then_sees_the_services_newer_one()
+    public async Task ARestartedSystemStartsFromTheCachedCatalogueAndItsCheckThenSeesTheServicesNewerOne()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         await content.InitializedAsync();
@@ -68,7 +68,7 @@ public sealed class CatalogTests
     [InlineData("""{ "format": 1, "id": "content", "entries": [ { "key": "a/b", "kind": "text", "hash": "00", "size": 1 } ] }""", "valid key")]
     [InlineData("""{ "format": 1, "id": "content", "entries": [ { "key": "a", "kind": "text", "hash": "../../etc/passwd", "size": 1 } ] }""", "valid hash")]
     [InlineData("""{ "format": 1, "id": "content", "entries": [ { "key": "a", "kind": "text", "hash": "0000000000000000000000000000000000000000000000000000000000000000", "size": 99999999999 } ] }""", "size")]
-    public async Task A_malformed_catalogue_fails_the_initialisation_with_its_reason(string catalog, string reason)
+    public async Task AMalformedCatalogueFailsTheInitialisationWithItsReason(string catalog, string reason)
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         File.WriteAllText(Path.Combine(content.bucketFolder, ContentSystem.CatalogPath), catalog);
@@ -86,7 +86,7 @@ public sealed class CatalogTests
     }
 
     [Fact]
-    public async Task A_catalogue_that_does_not_match_its_hash_is_refused()
+    public async Task ACatalogueThatDoesNotMatchItsHashIsRefused()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         File.WriteAllText(Path.Combine(content.bucketFolder, ContentSystem.CatalogHashPath), new string('0', 64));
@@ -100,7 +100,7 @@ public sealed class CatalogTests
     }
 
     [Fact]
-    public async Task Operations_before_initialisation_and_updates_of_unknown_catalogues_fail_with_their_reason()
+    public async Task OperationsBeforeInitialisationAndUpdatesOfUnknownCataloguesFailWithTheirReason()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var idle = content.NewSystem();

@@ -22,7 +22,7 @@ public sealed class KeyTests
 
     [Theory]
     [MemberData(nameof(HostileKeys))]
-    public async Task A_key_that_is_no_content_key_is_refused_at_once_without_a_request_or_a_file(string key)
+    public async Task AKeyThatIsNoContentKeyIsRefusedAtOnceWithoutARequestOrAFile(string key)
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -46,7 +46,7 @@ public sealed class KeyTests
     }
 
     [Fact]
-    public void Printable_keys_are_cut_short_and_lose_their_control_characters()
+    public void PrintableKeysAreCutShortAndLoseTheirControlCharacters()
     {
         Assert.Equal("a?b", ContentKey.Printable("a\nb"));
         Assert.Equal(83, ContentKey.Printable(new string('k', 500)).Length);

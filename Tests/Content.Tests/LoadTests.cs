@@ -1,13 +1,11 @@
-using ContentGen;
 using Platform.Content;
-using Platform.Engine;
 
 namespace Content.Tests;
 
 public sealed class LoadTests
 {
     [Fact]
-    public async Task A_template_loads_as_an_asset_and_a_text_as_its_text_and_the_download_size_drops_to_zero()
+    public async Task ATemplateLoadsAsAnAssetAndATextAsItsTextAndTheDownloadSizeDropsToZero()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -42,7 +40,7 @@ public sealed class LoadTests
     }
 
     [Fact]
-    public async Task Loads_of_one_key_share_one_download_and_one_template_until_the_last_release()
+    public async Task LoadsOfOneKeyShareOneDownloadAndOneTemplateUntilTheLastRelease()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -65,7 +63,7 @@ public sealed class LoadTests
     }
 
     [Fact]
-    public async Task A_load_released_before_it_ends_lets_go_of_its_template_once()
+    public async Task ALoadReleasedBeforeItEndsLetsGoOfItsTemplateOnce()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -80,7 +78,7 @@ public sealed class LoadTests
     }
 
     [Fact]
-    public async Task Loads_of_one_key_published_on_pool_threads_at_once_still_share_one_template()
+    public async Task LoadsOfOneKeyPublishedOnPoolThreadsAtOnceStillShareOneTemplate()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -100,7 +98,7 @@ public sealed class LoadTests
     }
 
     [Fact]
-    public async Task A_download_whose_bytes_do_not_match_their_hash_fails_and_is_not_cached()
+    public async Task ADownloadWhoseBytesDoNotMatchTheirHashFailsAndIsNotCached()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -118,7 +116,7 @@ public sealed class LoadTests
     }
 
     [Fact]
-    public async Task A_cached_file_changed_on_disk_is_dropped_and_downloaded_again()
+    public async Task ACachedFileChangedOnDiskIsDroppedAndDownloadedAgain()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -132,7 +130,7 @@ public sealed class LoadTests
     }
 
     [Fact]
-    public async Task Unknown_keys_wrong_types_and_broken_templates_fail_with_their_reason()
+    public async Task UnknownKeysWrongTypesAndBrokenTemplatesFailWithTheirReason()
     {
         var bucket = Samples.Small().AddTemplate("broken", """{ "name": "x", "components": [ { "type": "NoSuchComponent" } ] }""");
         await using var content = await LoopbackContent.StartAsync(bucket);
@@ -156,7 +154,7 @@ public sealed class LoadTests
     }
 
     [Fact]
-    public async Task A_load_started_on_the_main_thread_publishes_its_outcome_there_at_a_frame()
+    public async Task ALoadStartedOnTheMainThreadPublishesItsOutcomeThereAtAFrame()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = await content.InitializedAsync();
@@ -187,7 +185,7 @@ public sealed class LoadTests
     }
 
     [Fact]
-    public async Task Wait_for_completion_on_the_main_thread_returns_without_a_frame_even_before_the_initialisation_is_published()
+    public async Task WaitForCompletionOnTheMainThreadReturnsWithoutAFrameEvenBeforeTheInitialisationIsPublished()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small());
         var system = content.NewSystem();

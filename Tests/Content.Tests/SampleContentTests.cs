@@ -13,7 +13,7 @@ public sealed class SampleContentTests
     private const string StagingAndroid = "57cd025b-91d0-4a39-a41e-c95339b5fbac";
 
     [Fact]
-    public void The_committed_remote_content_is_what_the_generator_makes_now()
+    public void TheCommittedRemoteContentIsWhatTheGeneratorMakesNow()
     {
         var generated = SampleContent.Build();
         var root = RepositoryFolder.remoteContent;
@@ -29,7 +29,7 @@ public sealed class SampleContentTests
     }
 
     [Fact]
-    public void The_bucket_configuration_names_the_release_and_staging_buckets_with_their_folders()
+    public void TheBucketConfigurationNamesTheReleaseAndStagingBucketsWithTheirFolders()
     {
         var buckets = ContentBuckets.Read(RepositoryFolder.remoteContent);
 
@@ -39,7 +39,7 @@ public sealed class SampleContentTests
     }
 
     [Fact]
-    public async Task Staging_and_release_serve_different_scenery_whose_lights_differ_in_colour()
+    public async Task StagingAndReleaseServeDifferentSceneryWhoseLightsDifferInColour()
     {
         await using var server = await ContentServer.StartAsync(new ContentServerOptions { root = RepositoryFolder.remoteContent });
         using var world = new TempWorld();
@@ -54,7 +54,7 @@ public sealed class SampleContentTests
     }
 
     [Fact]
-    public void Every_look_key_of_both_skeletons_exists_with_room_variants_of_the_first_parts()
+    public void EveryLookKeyOfBothSkeletonsExistsWithRoomVariantsOfTheFirstParts()
     {
         var keys = SampleParts.All().Select(p => p.key).ToHashSet();
         foreach (var g in new[] { "b", "g" })
@@ -73,14 +73,17 @@ public sealed class SampleContentTests
     {
         var data = new TheoryData<string, int>();
         foreach (var g in new[] { "b", "g" })
+        {
             for (var v = 1; v <= 3; v++)
                 data.Add(g, v);
+        }
+
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void A_dressed_look_is_light_and_its_parts_are_tintable_templates_on_the_skeletons_bones(string gender, int variant)
+    public void ADressedLookIsLightAndItsPartsAreTintableTemplatesOnTheSkeletonsBones(string gender, int variant)
     {
         using var world = new TempWorld();
         var templates = SampleParts.All().ToDictionary(p => p.key, p => p.template);

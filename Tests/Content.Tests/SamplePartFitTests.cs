@@ -29,7 +29,7 @@ public sealed class SamplePartFitTests
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void Every_body_piece_a_part_reaches_into_is_held_whole_by_a_part_with_a_margin(string gender, int variant, bool low)
+    public void EveryBodyPieceAPartReachesIntoIsHeldWholeByAPartWithAMargin(string gender, int variant, bool low)
     {
         var worn = Worn(gender, variant, low);
         foreach (var body in BodyPieces(gender))
@@ -47,7 +47,7 @@ public sealed class SamplePartFitTests
     [Theory]
     [InlineData("b")]
     [InlineData("g")]
-    public void No_flat_face_of_a_part_lies_on_a_face_of_the_body_or_of_any_part_worn_with_it(string gender)
+    public void NoFlatFaceOfAPartLiesOnAFaceOfTheBodyOrOfAnyPartWornWithIt(string gender)
     {
         // Looks mix any variants of the slots, so every part meets every part of the other slots.
         var parts = PartsOf(gender);
@@ -56,38 +56,46 @@ public sealed class SamplePartFitTests
         {
             var others = parts.Where(p => Slot(p.key) != Slot(key)).SelectMany(p => p.pieces).Concat(body).Concat(pieces).ToList();
             foreach (var a in pieces)
+            {
                 foreach (var b in others.Where(b => !ReferenceEquals(a, b)))
+                {
                     foreach (var (axis, sign) in Faces)
                         Assert.False(FacesMeet(a, b, axis, sign), a.name + " and " + b.name + " share a face plane");
+                }
+            }
         }
     }
 
     [Theory]
     [InlineData("b")]
     [InlineData("g")]
-    public void No_hair_covers_the_eyes_of_any_head_seen_from_the_front(string gender)
+    public void NoHairCoversTheEyesOfAnyHeadSeenFromTheFront(string gender)
     {
         var parts = PartsOf(gender);
         var heads = parts.Where(p => Slot(p.key) == "v2_head").ToList();
         foreach (var (key, hair) in parts.Where(p => Slot(p.key) == "v2_hair"))
+        {
             foreach (var (head, pieces) in heads)
             {
                 var eyes = pieces.Where(p => p.material == 1).ToList();
                 Assert.Equal(2, eyes.Count);
                 foreach (var eye in eyes)
+                {
                     foreach (var piece in hair)
                     {
                         // Seen from the front (+Z) a hair piece may not reach over the eye's outline.
                         var covers = Overlap(piece, eye, 0) && Overlap(piece, eye, 1) && piece.max.Z > eye.min.Z;
                         Assert.False(covers, piece.name + " hides an eye of " + head);
                     }
+                }
             }
+        }
     }
 
     [Theory]
     [InlineData("b")]
     [InlineData("g")]
-    public void The_room_look_is_lighter_than_the_full_one(string gender) =>
+    public void TheRoomLookIsLighterThanTheFullOne(string gender) =>
         Assert.True(Worn(gender, 1, true).Sum(p => p.triangles) < Worn(gender, 1, false).Sum(p => p.triangles));
 
     private static readonly (int axis, int sign)[] Faces = [(0, 1), (0, -1), (1, 1), (1, -1), (2, 1), (2, -1)];
@@ -221,11 +229,21 @@ public sealed class SamplePartFitTests
         {
             if (shape == "Box")
             {
-                foreach (var x in new[] { -1, 1 }) foreach (var y in new[] { -1, 1 }) foreach (var z in new[] { -1, 1 })
-                    yield return centre + half * new Vector3(x, y, z);
+                foreach (var x in new[] { -1, 1 })
+                {
+                    foreach (var y in new[] { -1, 1 })
+                    {
+                        foreach (var z in new[] { -1, 1 })
+                        {
+                            yield return centre + half * new Vector3(x, y, z);
+                        }
+                    }
+                }
+
                 yield break;
             }
             for (var lat = -90; lat <= 90; lat += 15)
+            {
                 for (var lon = 0; lon < 360; lon += 15)
                 {
                     var (la, lo) = (lat * MathF.PI / 180, lon * MathF.PI / 180);
@@ -239,6 +257,7 @@ public sealed class SamplePartFitTests
                     if (shape == "Cylinder" && MathF.Abs(lat) == 90) continue;
                     yield return centre + unit * scale;
                 }
+            }
         }
     }
 }

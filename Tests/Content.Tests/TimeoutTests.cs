@@ -5,7 +5,7 @@ namespace Content.Tests;
 public sealed class TimeoutTests
 {
     [Fact]
-    public async Task A_service_slower_than_the_request_time_out_fails_the_operation_and_says_so()
+    public async Task AServiceSlowerThanTheRequestTimeOutFailsTheOperationAndSaysSo()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small(), responseDelay: TimeSpan.FromSeconds(30));
         var system = content.NewSystem(requestTimeout: TimeSpan.FromMilliseconds(300));
@@ -23,7 +23,7 @@ public sealed class TimeoutTests
     }
 
     [Fact]
-    public async Task An_operation_that_outlasts_its_own_time_out_fails_even_while_each_request_may_still_run()
+    public async Task AnOperationThatOutlastsItsOwnTimeOutFailsEvenWhileEachRequestMayStillRun()
     {
         await using var content = await LoopbackContent.StartAsync(Samples.Small(), responseDelay: TimeSpan.FromSeconds(30));
         var system = content.NewSystem(requestTimeout: TimeSpan.FromSeconds(60), operationTimeout: TimeSpan.FromMilliseconds(300));

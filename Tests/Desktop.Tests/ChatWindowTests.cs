@@ -29,7 +29,7 @@ public sealed class ChatWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [Fact]
-    public void A_name_bar_shows_the_users_name_and_a_chat_bubble_draws_Chinese_as_Chinese()
+    public void ANameBarShowsTheUsersNameAndAChatBubbleDrawsChineseAsChinese()
     {
         var script = Path.Combine(folder, "chat.txt");
         // The chat waits for the name bar's download: a message to a player without its bar yet is not shown.
@@ -52,19 +52,25 @@ public sealed class ChatWindowTests : IClassFixture<XDisplay>, IDisposable
         // The local player's name is tinted light blue.
         var name = 0;
         for (var y = top; y < bottom; y++)
+        {
             for (var x = left; x < right; x++)
                 if (image[x, y] is var p && Math.Abs(p.r - 153) < 45 && Math.Abs(p.g - 196) < 45 && p.b > 200) name++;
+        }
+
         Assert.True(name > 20, $"no tinted name on the bar: {name} pixels");
 
         // The bubble: a pale grey-white box.
         int x0 = int.MaxValue, x1 = -1, y0 = int.MaxValue, y1 = -1;
         for (var y = top; y < bottom; y++)
+        {
             for (var x = left; x < right; x++)
             {
                 var p = image[x, y];
                 if (Math.Min(p.r, Math.Min(p.g, p.b)) < 215 || Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) >= 20) continue;
                 (x0, x1, y0, y1) = (Math.Min(x0, x), Math.Max(x1, x), Math.Min(y0, y), Math.Max(y1, y));
             }
+        }
+
         Assert.True(x1 - x0 > 60 && y1 - y0 > 10, $"no bubble: {x0}..{x1} by {y0}..{y1}");
 
         // Its glyphs, as runs of inked columns: as many different shapes as the line has, not a repeated box.
@@ -75,7 +81,10 @@ public sealed class ChatWindowTests : IClassFixture<XDisplay>, IDisposable
             var column = 0;
             for (var y = y0; y <= y1 && x <= x1; y++)
                 if (image[x, y] is var p && p.r + p.g + p.b < 450) column++;
-            if (column > 0) run += column;
+            if (column > 0)
+            {
+                run += column;
+            }
             else if (run > 0)
             {
                 inks.Add(run);

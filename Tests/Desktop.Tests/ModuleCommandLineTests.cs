@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 public sealed class ModuleCommandLineTests
 {
     [Fact]
-    public void The_host_options_reach_the_desktop_host_settings()
+    public void TheHostOptionsReachTheDesktopHostSettings()
     {
         DesktopSettings? seen = null;
         var tour = Path.Combine(AppContext.BaseDirectory, "Scripts", "enter-room.txt");

@@ -42,7 +42,7 @@ public sealed class ModuleContentTests
 
     [Theory]
     [MemberData(nameof(Players))]
-    public void A_player_template_has_what_the_module_reaches_for_on_a_view(string template, string controller)
+    public void APlayerTemplateHasWhatTheModuleReachesForOnAView(string template, string controller)
     {
         var view = Spawn(template, Vector3.Zero);
 
@@ -67,7 +67,7 @@ public sealed class ModuleContentTests
 
     [Theory]
     [MemberData(nameof(Players))]
-    public void The_body_is_drawn_on_every_bone_of_the_skeleton_that_parts_rebind_to(string template, string controller)
+    public void TheBodyIsDrawnOnEveryBoneOfTheSkeletonThatPartsRebindTo(string template, string controller)
     {
         _ = controller;
         var view = Spawn(template, Vector3.Zero);
@@ -89,7 +89,7 @@ public sealed class ModuleContentTests
     }
 
     [Fact]
-    public void Boy_and_girl_differ_in_colour_and_the_neutral_player_is_plain()
+    public void BoyAndGirlDifferInColourAndTheNeutralPlayerIsPlain()
     {
         var boy = TopColour("Characters/SkeletonBoy");
         var girl = TopColour("Characters/SkeletonGirl");
@@ -101,7 +101,7 @@ public sealed class ModuleContentTests
 
     [Theory]
     [MemberData(nameof(Players))]
-    public void The_animator_idles_runs_and_plays_a_jump_that_moves_the_bones_and_reports_its_clips(string template, string controller)
+    public void TheAnimatorIdlesRunsAndPlaysAJumpThatMovesTheBonesAndReportsItsClips(string template, string controller)
     {
         _ = controller;
         var view = Spawn(template, Vector3.Zero);
@@ -132,7 +132,7 @@ public sealed class ModuleContentTests
     }
 
     [Fact]
-    public void Every_action_the_tables_offer_is_a_clip_of_both_controllers_and_every_combo_can_be_played()
+    public void EveryActionTheTablesOfferIsAClipOfBothControllersAndEveryComboCanBePlayed()
     {
         foreach (var name in new[] { "b_avatar", "g_avatar" })
         {
@@ -159,7 +159,7 @@ public sealed class ModuleContentTests
     }
 
     [Fact]
-    public void Players_stand_on_the_room_floor_and_its_walls_and_pillars_stop_them()
+    public void PlayersStandOnTheRoomFloorAndItsWallsAndPillarsStopThem()
     {
         var room = world.CreateObject("GalaxyScene");
         var scenery = world.Instantiate(SampleScenery.Load(world), room.transform);

@@ -43,17 +43,17 @@ public sealed class ModulePanelTests
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void Each_key_sends_its_host_command(KeyboardKey key, int id, string? payload)
+    public void EachKeySendsItsHostCommand(KeyboardKey key, int id, string? payload)
     {
         Assert.True(panel.Press(key, 0));
         var command = Assert.Single(sent);
-        Assert.Equal(id, command.Id);
-        if (payload is null) Assert.Null(command.Payload);
-        else Assert.Contains(payload, command.Payload, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(id, command.id);
+        if (payload is null) Assert.Null(command.payload);
+        else Assert.Contains(payload, command.payload, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
-    public void Every_action_of_the_shipped_tables_has_a_button()
+    public void EveryActionOfTheShippedTablesHasAButton()
     {
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var actions = new HashSet<uint> { 10001, 10002 };
@@ -67,12 +67,12 @@ public sealed class ModulePanelTests
         }
 
         var offered = new HashSet<uint>();
-        foreach (var command in panel.Entries.SelectMany(e => e.Commands))
+        foreach (var command in panel.entries.SelectMany(e => e.commands))
         {
-            if (command.Id == 10231) offered.Add(10001);
-            if (command.Id == 10230)
+            if (command.id == 10231) offered.Add(10001);
+            if (command.id == 10230)
             {
-                using var payload = System.Text.Json.JsonDocument.Parse(command.Payload!);
+                using var payload = System.Text.Json.JsonDocument.Parse(command.payload!);
                 offered.Add(uint.Parse(payload.RootElement.GetProperty("action").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
             }
         }
@@ -81,39 +81,39 @@ public sealed class ModulePanelTests
     }
 
     [Fact]
-    public void Keys_are_distinct_and_unbound_keys_send_nothing()
+    public void KeysAreDistinctAndUnboundKeysSendNothing()
     {
-        var keys = panel.Entries.Select(e => e.Key).Append(PanelBindings.ToggleKey).ToList();
+        var keys = panel.entries.Select(e => e.key).Append(PanelBindings.ToggleKey).ToList();
         Assert.Equal(keys.Count, keys.Distinct().Count());
         Assert.False(panel.Press(KeyboardKey.Z, 0));
         Assert.Empty(sent);
     }
 
     [Fact]
-    public void The_pinch_switch_sends_off_and_on_in_turn_and_its_button_names_the_next_one()
+    public void ThePinchSwitchSendsOffAndOnInTurnAndItsButtonNamesTheNextOne()
     {
-        var index = panel.Entries.ToList().FindIndex(e => e.Key == KeyboardKey.G);
+        var index = panel.entries.ToList().FindIndex(e => e.key == KeyboardKey.G);
         Assert.Equal("[G] Pinch off", panel.CaptionOf(index));
         panel.Press(KeyboardKey.G, 0);
         Assert.Equal("[G] Pinch on", panel.CaptionOf(index));
         panel.Press(KeyboardKey.G, 1);
         panel.Press(KeyboardKey.G, 2);
-        Assert.Equal(["Pinch off", "Pinch on", "Pinch off"], sent.Select(c => c.Label));
+        Assert.Equal(["Pinch off", "Pinch on", "Pinch off"], sent.Select(c => c.label));
     }
 
     [Fact]
-    public void A_click_on_a_button_sends_its_command_and_a_click_elsewhere_is_left_to_the_scene()
+    public void AClickOnAButtonSendsItsCommandAndAClickElsewhereIsLeftToTheScene()
     {
-        var room = panel.Entries.ToList().FindIndex(e => e.Key == KeyboardKey.One);
+        var room = panel.entries.ToList().FindIndex(e => e.key == KeyboardKey.One);
         var button = layout.Button(room);
 
-        Assert.True(panel.Click(new Vector2(button.X + 5, button.Y + button.H / 2), layout, 3.5));
-        Assert.Equal(12, Assert.Single(sent).Id);
-        Assert.Equal(room, panel.LastUsed);
-        Assert.Equal(3.5, panel.LastUsedAt);
+        Assert.True(panel.Click(new Vector2(button.x + 5, button.y + button.h / 2), layout, 3.5));
+        Assert.Equal(12, Assert.Single(sent).id);
+        Assert.Equal(room, panel.lastUsed);
+        Assert.Equal(3.5, panel.lastUsedAt);
 
         // Between two buttons: the panel's, but no command.
-        Assert.True(panel.Click(new Vector2(button.X + 5, button.Y + button.H + 1), layout, 4));
+        Assert.True(panel.Click(new Vector2(button.x + 5, button.y + button.h + 1), layout, 4));
         // On the scene: not the panel's.
         var scene = new Vector2(400, 500);
         Assert.False(panel.Covers(scene, layout));
@@ -122,18 +122,18 @@ public sealed class ModulePanelTests
     }
 
     [Fact]
-    public void A_hidden_panel_takes_no_clicks_but_its_keys_still_work()
+    public void AHiddenPanelTakesNoClicksButItsKeysStillWork()
     {
         var button = layout.Button(0);
-        var onButton = new Vector2(button.X + 5, button.Y + 5);
+        var onButton = new Vector2(button.x + 5, button.y + 5);
         Assert.True(panel.Press(PanelBindings.ToggleKey, 0));
-        Assert.False(panel.Visible);
+        Assert.False(panel.visible);
         Assert.False(panel.Covers(onButton, layout));
         Assert.False(panel.Click(onButton, layout, 0));
         Assert.Empty(sent);
 
         panel.Press(KeyboardKey.H, 0);
-        Assert.Equal(1, Assert.Single(sent).Id);
+        Assert.Equal(1, Assert.Single(sent).id);
         panel.Press(PanelBindings.ToggleKey, 0);
         Assert.True(panel.Covers(onButton, layout));
     }
@@ -142,31 +142,31 @@ public sealed class ModulePanelTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(700, 450)]
-    public void The_panel_and_log_pane_stay_in_the_window_and_clear_of_the_joystick(int width, int height)
+    public void ThePanelAndLogPaneStayInTheWindowAndClearOfTheJoystick(int width, int height)
     {
         var at = new PanelLayout(width, height);
-        var column = at.Column(panel.Entries.Count);
-        Assert.InRange(column.X, 0, width - column.W);
-        Assert.InRange(column.Y + column.H, 0, height);
-        var log = at.LogPane;
-        Assert.True(log.X + log.W <= column.X, "the log pane runs under the panel");
+        var column = at.Column(panel.entries.Count);
+        Assert.InRange(column.x, 0, width - column.w);
+        Assert.InRange(column.y + column.h, 0, height);
+        var log = at.logPane;
+        Assert.True(log.x + log.w <= column.x, "the log pane runs under the panel");
 
         // The joystick sits 190 pixels from the lower left corner, 240 pixels across.
         var joystickTop = height - 190 - 120;
-        Assert.True(log.Y + log.H < joystickTop && column.X > 190 + 120, "the panel covers the joystick");
+        Assert.True(log.y + log.h < joystickTop && column.x > 190 + 120, "the panel covers the joystick");
 
         // Every button inside the column, in order and apart; the answers below the last one, at least one
         // whole answer of three rows even in the short window.
-        for (var i = 0; i < panel.Entries.Count; i++)
+        for (var i = 0; i < panel.entries.Count; i++)
         {
             var button = at.Button(i);
-            Assert.True(button.X >= column.X && button.X + button.W <= column.X + column.W && button.Y >= column.Y, $"button {i} sticks out");
-            if (i > 0) Assert.True(button.Y >= at.Button(i - 1).Y + at.Button(i - 1).H, $"button {i} overlaps the one above");
+            Assert.True(button.x >= column.x && button.x + button.w <= column.x + column.w && button.y >= column.y, $"button {i} sticks out");
+            if (i > 0) Assert.True(button.y >= at.Button(i - 1).y + at.Button(i - 1).h, $"button {i} overlaps the one above");
         }
 
-        var answers = at.AnswerLines(panel.Entries.Count);
+        var answers = at.AnswerLines(panel.entries.Count);
         Assert.InRange(answers, 3, PanelLayout.MaxAnswerLines);
-        Assert.True(at.AnswersTop(panel.Entries.Count) >= at.Button(panel.Entries.Count - 1).Y + at.Button(0).H);
-        Assert.True(at.AnswersTop(panel.Entries.Count) + (answers + 1) * PanelLayout.LineHeight <= column.Y + column.H, "the answers run out of the column");
+        Assert.True(at.AnswersTop(panel.entries.Count) >= at.Button(panel.entries.Count - 1).y + at.Button(0).h);
+        Assert.True(at.AnswersTop(panel.entries.Count) + (answers + 1) * PanelLayout.LineHeight <= column.y + column.h, "the answers run out of the column");
     }
 }

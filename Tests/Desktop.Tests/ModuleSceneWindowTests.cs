@@ -34,7 +34,7 @@ public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposabl
     }
 
     [Fact]
-    public void The_sample_script_says_hello_opens_the_room_and_enters_it_and_the_scenery_is_seen()
+    public void TheSampleScriptSaysHelloOpensTheRoomAndEntersItAndTheSceneryIsSeen()
     {
         var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "enter-room.txt");
         var (image, result) = Run(script, frames: 45);
@@ -59,7 +59,7 @@ public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposabl
     }
 
     [Fact]
-    public void The_avatar_scene_shows_its_stage_in_place_of_the_room()
+    public void TheAvatarSceneShowsItsStageInPlaceOfTheRoom()
     {
         var script = Path.Combine(folder, "avatar.txt");
         File.WriteAllLines(script, ["0.1 12 {\"sceneId\":2}"]);
@@ -148,8 +148,11 @@ public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposabl
     {
         var count = 0;
         for (var y = Math.Max(0, centre.y - half); y <= Math.Min(image.height - 1, centre.y + half); y++)
+        {
             for (var x = Math.Max(0, centre.x - half); x <= Math.Min(image.width - 1, centre.x + half); x++)
                 if (test(image[x, y])) count++;
+        }
+
         return count;
     }
 }

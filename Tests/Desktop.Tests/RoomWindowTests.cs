@@ -28,7 +28,7 @@ public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [Fact]
-    public void The_walk_script_enters_the_live_room_and_the_local_player_walks_between_two_screenshots()
+    public void TheWalkScriptEntersTheLiveRoomAndTheLocalPlayerWalksBetweenTwoScreenshots()
     {
         var (early, earlyRun) = Run(frames: 150);
         var (late, lateRun) = Run(frames: 330);
@@ -49,6 +49,7 @@ public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
         var changed = 0;
         var scene = 0;
         for (var y = 150; y < Height; y++)
+        {
             for (var x = 330; x < 690; x++)
             {
                 scene++;
@@ -56,6 +57,7 @@ public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
                 var b = late[x, y];
                 if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) > 60) changed++;
             }
+        }
 
         Assert.True(changed > scene / 20, $"the room did not move between the screenshots: {changed} of {scene} pixels changed");
     }
@@ -63,7 +65,7 @@ public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Without_a_script_the_program_opens_and_enters_its_own_room_unless_told_not_to(bool enter)
+    public void WithoutAScriptTheProgramOpensAndEntersItsOwnRoomUnlessToldNotTo(bool enter)
     {
         var (_, result) = Run(frames: 90, script: null, enter ? [] : ["--no-enter"]);
 
@@ -92,8 +94,11 @@ public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
     {
         var count = 0;
         for (var y = 150; y < Height; y++)
+        {
             for (var x = 330; x < 690; x++)
                 if (test(image[x, y])) count++;
+        }
+
         return count;
     }
 }

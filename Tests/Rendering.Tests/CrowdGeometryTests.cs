@@ -24,7 +24,7 @@ public sealed class CrowdGeometryTests
 
     [Theory]
     [MemberData(nameof(Counts))]
-    public void Round_shapes_are_built_with_the_segments_and_rings_asked(PrimitiveShape shape, int segments, int rings, int triangles)
+    public void RoundShapesAreBuiltWithTheSegmentsAndRingsAsked(PrimitiveShape shape, int segments, int rings, int triangles)
     {
         var mesh = Mesh.CreatePrimitive(shape, segments, rings)!;
         Assert.True(mesh.IsValid());
@@ -37,7 +37,7 @@ public sealed class CrowdGeometryTests
     [InlineData("Prefabs/Characters/SkeletonBoy")]
     [InlineData("Prefabs/Characters/SkeletonGirl")]
     [InlineData("Prefabs/Characters/PlayerTrans")]
-    public void A_player_figure_is_at_most_two_thousand_triangles_and_fewer_far_away(string template)
+    public void APlayerFigureIsAtMostTwoThousandTrianglesAndFewerFarAway(string template)
     {
         var world = new World(new WorldOptions { echoLogToConsole = false });
         ModuleComponents.Register(world.componentTypes);
@@ -66,7 +66,7 @@ public sealed class CrowdGeometryTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_figure_takes_the_far_level_once_it_is_small_on_screen(float depth, int level)
+    public void AFigureTakesTheFarLevelOnceItIsSmallOnScreen(float depth, int level)
     {
         var world = new World(new WorldOptions { echoLogToConsole = false });
         var camera = world.CreateObject("camera").AddComponent<Camera>();

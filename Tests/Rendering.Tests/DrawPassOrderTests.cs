@@ -10,7 +10,7 @@ public class DrawPassOrderTests
     }
 
     [Fact]
-    public void Passes_run_world_stage_first_then_by_order_and_equal_orders_as_added()
+    public void PassesRunWorldStageFirstThenByOrderAndEqualOrdersAsAdded()
     {
         var renderer = new SceneRenderer();
         var built = renderer.passes.ToList();

@@ -23,7 +23,7 @@ public sealed class MeshBatchTests
 
     [Theory]
     [MemberData(nameof(Transforms))]
-    public void Normals_stay_square_to_the_transformed_surface_and_point_out(string name, Matrix4x4 m, bool mirrors)
+    public void NormalsStaySquareToTheTransformedSurfaceAndPointOut(string name, Matrix4x4 m, bool mirrors)
     {
         var mesh = Mesh.CreateBox(Vector3.One);
         var batch = new MeshBatch();
@@ -56,7 +56,7 @@ public sealed class MeshBatchTests
     }
 
     [Fact]
-    public void A_mesh_is_listed_once_a_frame_and_its_instances_start_afresh_the_next()
+    public void AMeshIsListedOnceAFrameAndItsInstancesStartAfreshTheNext()
     {
         var cache = new MeshCache(new FakeLoader());
         var box = cache.Acquire(MeshKey.For(PrimitiveShape.Box))!;

@@ -43,7 +43,7 @@ public sealed class MeshLifetimeTests
     private static int DistinctKeys(SkinnedMeshRenderer body) => body.pieces.Select(p => LevelOfDetail.KeyOf(p, 0)).Distinct().Count();
 
     [Fact]
-    public void Two_players_of_a_template_share_its_meshes_which_go_with_the_last_of_them()
+    public void TwoPlayersOfATemplateShareItsMeshesWhichGoWithTheLastOfThem()
     {
         var first = Spawn();
         var second = Spawn();
@@ -71,7 +71,7 @@ public sealed class MeshLifetimeTests
     }
 
     [Fact]
-    public void Players_coming_and_going_leave_no_mesh_behind()
+    public void PlayersComingAndGoingLeaveNoMeshBehind()
     {
         var stayer = Spawn();
         DrawFrame();
@@ -93,7 +93,7 @@ public sealed class MeshLifetimeTests
     }
 
     [Fact]
-    public void A_piece_that_changes_its_shape_drops_the_old_mesh_once_nobody_uses_it()
+    public void APieceThatChangesItsShapeDropsTheOldMeshOnceNobodyUsesIt()
     {
         var player = Spawn();
         DrawFrame();
@@ -120,7 +120,7 @@ public sealed class MeshLifetimeTests
     }
 
     [Fact]
-    public void A_mesh_drawn_by_hand_is_uploaded_again_when_changed_and_freed_after_a_frame_without_it()
+    public void AMeshDrawnByHandIsUploadedAgainWhenChangedAndFreedAfterAFrameWithoutIt()
     {
         var mesh = new Mesh { vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], triangles = [0, 1, 2] };
         _context.Begin(_world, null, 640, 360);
@@ -143,7 +143,7 @@ public sealed class MeshLifetimeTests
     }
 
     [Fact]
-    public void Closing_frees_every_mesh_still_held()
+    public void ClosingFreesEveryMeshStillHeld()
     {
         Spawn();
         Spawn();

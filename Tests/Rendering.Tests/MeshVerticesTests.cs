@@ -12,7 +12,7 @@ public sealed class MeshVerticesTests
     private static Vector3 Normal(MeshVertices layout, int vertex) => new(layout.data[vertex * 10 + 3], layout.data[vertex * 10 + 4], layout.data[vertex * 10 + 5]);
 
     [Fact]
-    public void Indexed_triangles_turn_to_opengl_winding_and_vertices_without_colours_are_white()
+    public void IndexedTrianglesTurnToOpenglWindingAndVerticesWithoutColoursAreWhite()
     {
         var mesh = Mesh.CreateBox(Vector3.One);
         var layout = MeshVertices.From(mesh)!;
@@ -32,7 +32,7 @@ public sealed class MeshVerticesTests
     }
 
     [Fact]
-    public void A_mesh_without_normals_becomes_a_list_with_flat_normals_facing_its_front()
+    public void AMeshWithoutNormalsBecomesAListWithFlatNormalsFacingItsFront()
     {
         // Seen from -Z these run clockwise, so the front faces -Z.
         var mesh = new Mesh
@@ -50,7 +50,7 @@ public sealed class MeshVerticesTests
     }
 
     [Fact]
-    public void More_vertices_than_short_indices_reach_become_a_plain_list()
+    public void MoreVerticesThanShortIndicesReachBecomeAPlainList()
     {
         const int count = ushort.MaxValue + 3;
         var vertices = new Vector3[count];
@@ -72,7 +72,7 @@ public sealed class MeshVerticesTests
 
     [Theory]
     [MemberData(nameof(Undrawable))]
-    public void A_mesh_that_cannot_be_drawn_gives_no_layout(string what, Mesh mesh)
+    public void AMeshThatCannotBeDrawnGivesNoLayout(string what, Mesh mesh)
     {
         Assert.True(MeshVertices.From(mesh) is null, what);
     }

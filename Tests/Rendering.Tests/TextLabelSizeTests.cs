@@ -18,7 +18,7 @@ public class TextLabelSizeTests
     [InlineData(TextSizeUnit.Pixels, 20f, 0.1f, 0)]    // inside the near plane
     [InlineData(TextSizeUnit.Pixels, 20f, -3f, 0)]     // behind the camera
     [InlineData(TextSizeUnit.Pixels, float.NaN, 1f, 0)]
-    public void Label_pixel_size_follows_its_unit_and_distance(TextSizeUnit unit, float size, float depth, int expected)
+    public void LabelPixelSizeFollowsItsUnitAndDistance(TextSizeUnit unit, float size, float depth, int expected)
     {
         var world = new World();
         var camera = world.CreateObject("Camera").AddComponent<Camera>();

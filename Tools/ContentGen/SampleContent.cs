@@ -27,8 +27,11 @@ public static class SampleContent
     {
         var all = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var bucket in Buckets)
+        {
             foreach (var (path, bytes) in Bucket(bucket == "staging").Build())
                 all[bucket + "/" + path] = bytes;
+        }
+
         return all;
     }
 

@@ -102,14 +102,20 @@ public static class SampleParts
     {
         var segments = low ? LowSegments : RoundSegments;
         var skirt = girl && v != 2;
-        if (!girl) yield return Piece.Box(Pelvis, [0, 0, 0], [0.34f, 0.2f, 0.24f]);
+        if (!girl)
+        {
+            yield return Piece.Box(Pelvis, [0, 0, 0], [0.34f, 0.2f, 0.24f]);
+        }
         else if (skirt)
         {
             // The skirt holds the body's hips and its round skirt (radii 0.2 and 0.15, y -0.22 to 0.02).
             var (half, centre) = v == 3 ? (0.26f, -0.165f) : (0.2f, -0.105f);
             yield return Piece.Cylinder(Pelvis, [0, centre, 0], [low ? 0.52f : 0.48f, half, low ? 0.41f : 0.38f], segments);
         }
-        else yield return Piece.Cylinder(Pelvis, [0, -0.07f, 0], [low ? 0.48f : 0.45f, 0.165f, low ? 0.37f : 0.35f], segments);
+        else
+        {
+            yield return Piece.Cylinder(Pelvis, [0, -0.07f, 0], [low ? 0.48f : 0.45f, 0.165f, low ? 0.37f : 0.35f], segments);
+        }
         // Legs hold the thighs (radius 0.065) and calves (radius 0.055): in the cloth, or bare below a skirt
         // and below the boy's shorts (3).
         var bareThigh = skirt;

@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Running;
 using Bench.Render;
+using BenchmarkDotNet.Running;
 
 namespace Bench;
 

@@ -22,9 +22,12 @@ public sealed class Collector<TEntity> : ICollector<TEntity>, IGroupObserver<TEn
     public Collector(IGroup<TEntity>[] groups, GroupEvent[] groupEvents)
     {
         if (groups.Length != groupEvents.Length)
+        {
             throw new CollectorException(
                 "Unbalanced count with groups (" + Text.Of(groups.Length) + ") and group events (" + Text.Of(groupEvents.Length) + ").",
                 "Group and group events count must be equal.");
+        }
+
         _groups = new Group<TEntity>[groups.Length];
         for (var i = 0; i < groups.Length; i++)
             _groups[i] = groups[i] as Group<TEntity> ?? throw new GroupTypeException(groups[i]);
@@ -52,8 +55,10 @@ public sealed class Collector<TEntity> : ICollector<TEntity>, IGroupObserver<TEn
             return;
         _active = true;
         for (var i = 0; i < _groups.Length; i++)
+        {
             if (!SeenBefore(i))
                 _groups[i].AddObserver(this);
+        }
     }
 
     public void Deactivate()
@@ -62,8 +67,11 @@ public sealed class Collector<TEntity> : ICollector<TEntity>, IGroupObserver<TEn
             return;
         _active = false;
         for (var i = 0; i < _groups.Length; i++)
+        {
             if (!SeenBefore(i))
                 _groups[i].RemoveObserver(this);
+        }
+
         ClearCollectedEntities();
     }
 
@@ -139,8 +147,11 @@ public sealed class Collector<TEntity> : ICollector<TEntity>, IGroupObserver<TEn
     private bool SeenBefore(int position)
     {
         for (var i = 0; i < position; i++)
+        {
             if (ReferenceEquals(_groups[i], _groups[position]))
                 return true;
+        }
+
         return false;
     }
 }

@@ -81,8 +81,10 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
     public void DestroyAllEntities()
     {
         foreach (var entity in GetEntities())
+        {
             if (entity.isEnabled)
                 entity.Destroy();
+        }
     }
 
     public IGroup<TEntity> GetGroup(IMatcher<TEntity> matcher)

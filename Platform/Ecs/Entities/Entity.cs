@@ -41,8 +41,11 @@ public class Entity : IEntity
         if (_contextInfo != null)
             throw new EntityException("Cannot initialize " + this + "!", "An entity is initialized once; make a new entity instead.");
         if (componentPools.Length < totalComponents)
+        {
             throw new EntityException("Cannot initialize entity with " + Text.Of(totalComponents) + " components and "
                 + Text.Of(componentPools.Length) + " pools!", "Give one pool per component slot.");
+        }
+
         _creationIndex = creationIndex;
         _totalComponents = totalComponents;
         _componentPools = componentPools;
@@ -60,9 +63,12 @@ public class Entity : IEntity
         if (!_isEnabled)
             throw new EntityIsNotEnabledException("Cannot add component '" + NameOf(index) + "' to " + this + "!");
         if (_components[index] != null)
+        {
             throw new EntityAlreadyHasComponentException(index,
                 "Cannot add component '" + NameOf(index) + "' to " + this + "!",
                 "You should check if an entity already has the component before adding it or use entity.ReplaceComponent().");
+        }
+
         ArgumentNullException.ThrowIfNull(component);
 
         Store(index, component, null);
@@ -75,9 +81,12 @@ public class Entity : IEntity
         if (!_isEnabled)
             throw new EntityIsNotEnabledException("Cannot remove component '" + NameOf(index) + "' from " + this + "!");
         if (_components[index] == null)
+        {
             throw new EntityDoesNotHaveComponentException(index,
                 "Cannot remove component '" + NameOf(index) + "' from " + this + "!",
                 "You should check if an entity has the component before removing it.");
+        }
+
         RemoveSlot(index);
     }
 
@@ -125,13 +134,19 @@ public class Entity : IEntity
             return _componentsCache;
         var count = 0;
         foreach (var component in _components)
+        {
             if (component != null)
                 count++;
+        }
+
         var result = new IComponent[count];
         var at = 0;
         foreach (var component in _components)
+        {
             if (component != null)
                 result[at++] = component;
+        }
+
         return _componentsCache = result;
     }
 
@@ -141,13 +156,19 @@ public class Entity : IEntity
             return _componentIndicesCache;
         var count = 0;
         foreach (var component in _components)
+        {
             if (component != null)
                 count++;
+        }
+
         var result = new int[count];
         var at = 0;
         for (var i = 0; i < _components.Length; i++)
+        {
             if (_components[i] != null)
                 result[at++] = i;
+        }
+
         return _componentIndicesCache = result;
     }
 
@@ -156,16 +177,22 @@ public class Entity : IEntity
     public bool HasComponents(int[] indices)
     {
         foreach (var index in indices)
+        {
             if (_components[index] == null)
                 return false;
+        }
+
         return true;
     }
 
     public bool HasAnyComponent(int[] indices)
     {
         foreach (var index in indices)
+        {
             if (_components[index] != null)
                 return true;
+        }
+
         return false;
     }
 
@@ -174,8 +201,10 @@ public class Entity : IEntity
         if (!_isEnabled)
             throw new EntityIsNotEnabledException("Cannot remove all components from " + this + "!");
         for (var i = 0; i < _components.Length; i++)
+        {
             if (_components[i] != null)
                 RemoveSlot(i);
+        }
     }
 
     public Stack<IComponent> GetComponentPool(int index) => _componentPools[index];
@@ -207,7 +236,9 @@ public class Entity : IEntity
         if (!_isEnabled)
             throw new EntityIsNotEnabledException("Cannot destroy " + this + "!");
         if (_owner != null)
+        {
             _owner.DestroyEntity(this);
+        }
         else
         {
             OnDestroyEntity?.Invoke(this);

@@ -42,8 +42,11 @@ public sealed class SafeAERC : IAERC
     private int IndexOf(object owner)
     {
         for (var i = 0; i < _count; i++)
+        {
             if (ReferenceEquals(_owners[i], owner))
                 return i;
+        }
+
         return -1;
     }
 }

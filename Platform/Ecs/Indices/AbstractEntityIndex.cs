@@ -81,8 +81,11 @@ public abstract class AbstractEntityIndex<TEntity, TKey> : IEntityIndex, IGroupO
     {
         var key = _getKey(entity, component);
         if (key is null)
+        {
             throw new EntityIndexException("Index '" + _name + "' got no key for " + entity + "!",
                 "The key function must return a key for every entity of the group.");
+        }
+
         return key;
     }
 
@@ -119,8 +122,11 @@ public abstract class AbstractEntityIndex<TEntity, TKey> : IEntityIndex, IGroupO
     private IComponent ComponentForKey(TEntity entity)
     {
         foreach (var index in _group.matcher.indices)
+        {
             if (entity.HasComponent(index))
                 return entity.GetComponent(index);
+        }
+
         throw new EntityIndexException("Index '" + _name + "' found no component on " + entity + "!",
             "Index groups that select entities by a component they have.");
     }

@@ -15,8 +15,11 @@ internal static class IndexSet
         Array.Sort(copy);
         var count = 1;
         for (var i = 1; i < copy.Length; i++)
+        {
             if (copy[i] != copy[count - 1])
                 copy[count++] = copy[i];
+        }
+
         if (count != copy.Length)
             Array.Resize(ref copy, count);
         return copy;
@@ -41,8 +44,11 @@ internal static class IndexSet
         if (a.Length != b.Length)
             return false;
         for (var i = 0; i < a.Length; i++)
+        {
             if (a[i] != b[i])
                 return false;
+        }
+
         return true;
     }
 }

@@ -95,8 +95,11 @@ public sealed partial class Matcher<TEntity> : IAllOfMatcher<TEntity> where TEnt
     private static string[]? NamesOf(IMatcher<TEntity>[] matchers)
     {
         foreach (var matcher in matchers)
+        {
             if (matcher is ICompoundMatcher<TEntity> { componentNames: { } names })
                 return names;
+        }
+
         return null;
     }
 

@@ -99,6 +99,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Makes this transform a child of <paramref name="newParent"/> (or a root for null).</summary>
+    /// <param name="newParent"></param>
     /// <param name="worldPositionStays">Keep the world pose (true) or keep the local values (false).</param>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {

@@ -83,6 +83,8 @@ public sealed partial class World
     /// references outside it kept. The copy is placed under <paramref name="parent"/> (a root for null) and wakes
     /// when it lands in an active hierarchy.
     /// </summary>
+    /// <param name="original"></param>
+    /// <param name="parent"></param>
     /// <param name="worldPositionStays">
     /// With a parent: true keeps the original's world pose, false takes its local pose as the pose under the
     /// parent. Without a parent the copy takes the original's world pose.

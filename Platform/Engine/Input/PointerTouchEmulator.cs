@@ -57,7 +57,10 @@ public sealed class PointerTouchEmulator
                 return;
             }
             if (fingers.IsDown(0)) fingers.Release(0);
-            if (right) BeginPinch(Pinch.RightDrag, pointer);
+            if (right)
+            {
+                BeginPinch(Pinch.RightDrag, pointer);
+            }
             else if (wheelSteps != 0f)
             {
                 // The fingers begin this frame and spread from the next, so the first step is kept for then.

@@ -61,7 +61,10 @@ internal sealed class MemberTable
             foreach (var (_, member) in declared)
             {
                 // A derived member of the same name hides the base one.
-                if (names.TryGetValue(member.name, out var at)) result[at] = member;
+                if (names.TryGetValue(member.name, out var at))
+                {
+                    result[at] = member;
+                }
                 else
                 {
                     names[member.name] = result.Count;

@@ -72,7 +72,10 @@ internal sealed class TemplateValues
         if (reader.TokenType == JsonTokenType.StartObject && reader.Read() && reader.TokenType == JsonTokenType.PropertyName
             && reader.ValueTextEquals("euler"u8) && reader.Read() && TryReadNumbers(ref reader, q, out var n) && n == 3
             && reader.Read() && reader.TokenType == JsonTokenType.EndObject)
+        {
             return EulerAngles.ToQuaternion(new Vector3(q[0], q[1], q[2]));
+        }
+
         throw new TemplateException(source, path.ToString(), RotationForms);
     }
 
@@ -190,7 +193,10 @@ internal sealed class TemplateValues
                 if (reader.ValueTextEquals("ref"u8))
                 {
                     reader.Read();
-                    if (reader.TokenType == JsonTokenType.String) where = reader.GetString();
+                    if (reader.TokenType == JsonTokenType.String)
+                    {
+                        where = reader.GetString();
+                    }
                     else
                     {
                         where = null;
@@ -200,7 +206,10 @@ internal sealed class TemplateValues
                 else if (reader.ValueTextEquals("component"u8))
                 {
                     reader.Read();
-                    if (reader.TokenType == JsonTokenType.String) componentName = reader.GetString();
+                    if (reader.TokenType == JsonTokenType.String)
+                    {
+                        componentName = reader.GetString();
+                    }
                     else
                     {
                         unknown ??= "component";
@@ -271,7 +280,10 @@ internal sealed class TemplateValues
             // Names only: a number written as text would slip past the check below.
             if (text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-' && text[0] != '+'
                 && Enum.TryParse(target, text, ignoreCase: false, out var parsed) && (kind.flags || Enum.IsDefined(target, parsed!)))
+            {
                 return parsed!;
+            }
+
             throw Error(path.ToString(), $"'{text}' is not a value of {target.Name}");
         }
         if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var number))

@@ -37,8 +37,14 @@ public class Text : Graphic, ILayoutElement
 
         public static Measure Of(Text t, float forWidth, float value) => new()
         {
-            text = t._text, font = t.font, fontSize = t._fontSize, lineSpacing = t._lineSpacing,
-            richText = t.supportRichText, wrap = t.horizontalOverflow, width = forWidth, value = value,
+            text = t._text,
+            font = t.font,
+            fontSize = t._fontSize,
+            lineSpacing = t._lineSpacing,
+            richText = t.supportRichText,
+            wrap = t.horizontalOverflow,
+            width = forWidth,
+            value = value,
         };
     }
 

@@ -11,10 +11,17 @@ namespace Materials.AssetManager
     /// </summary>
     public static class RemoteAssets
     {
-                private static readonly Func<World, IRemoteAssets> Factory = static world =>
-            ContentSystem.Find(world) is { } content ? new ContentSystemRemoteAssets(content)
-            : ContentSources.Find(world) is { } local ? new LocalRemoteAssets(local)
-            : new UnavailableRemoteAssets(world.log);
+        private static readonly Func<World, IRemoteAssets> Factory = static world => Create(world);
+
+        private static IRemoteAssets Create(World world)
+        {
+            if (ContentSystem.Find(world) is { } content)
+            {
+                return new ContentSystemRemoteAssets(content);
+            }
+
+            return ContentSources.Find(world) is { } local ? new LocalRemoteAssets(local) : new UnavailableRemoteAssets(world.log);
+        }
 
         public static IRemoteAssets Current()
         {

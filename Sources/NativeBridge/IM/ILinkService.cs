@@ -4,7 +4,7 @@ namespace Plovix.Network
     public interface ILinkService
     {
         /// <summary>What a block on the binary channel is.</summary>
-        public enum LinkCommand
+        enum LinkCommand
         {
             Unknown = 0,
             GalaxyLink = 1,

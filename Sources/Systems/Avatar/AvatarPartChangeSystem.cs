@@ -1,8 +1,6 @@
-using Materials.AssetManager.Avatar;
 using Model;
 using NativeBridge;
 using Platform.Ecs;
-using Platform.Engine;
 using Platform.Engine.Rendering;
 using Service;
 using Utils;

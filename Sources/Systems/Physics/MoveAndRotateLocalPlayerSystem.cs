@@ -20,6 +20,7 @@ namespace Plovix.Physics
         private readonly InputContext _input;
         private readonly ICameraService? _cameraService;
 
+        /// <param name="contexts"></param>
         /// <param name="cameraService">The camera the stick is relative to; without one the stick is taken in world axes.</param>
         public MoveAndRotateLocalPlayerSystem(Contexts contexts, ICameraService? cameraService)
         {

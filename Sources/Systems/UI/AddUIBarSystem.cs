@@ -1,5 +1,4 @@
 using System.Numerics;
-using Materials.AssetManager;
 using Platform.Ecs;
 using Platform.Engine;
 using Platform.Engine.Rendering;

@@ -10,28 +10,28 @@ public sealed class AvatarDriverTests
 
     public AvatarDriverTests() => driver.LoadStarted += (name, keys) => loads.Add((name, keys));
 
-    private static HostCommand Button(string label) => AvatarDriver.Commands.Single(c => c.Label == label);
+    private static HostCommand Button(string label) => AvatarDriver.commands.Single(c => c.label == label);
 
     private static JsonElement Message(HostCommand command)
     {
-        using var payload = JsonDocument.Parse(command.Payload!);
+        using var payload = JsonDocument.Parse(command.payload!);
         var text = payload.RootElement.GetProperty("message").GetString()!;
         return text.StartsWith('{') ? JsonDocument.Parse(text).RootElement.Clone() : JsonDocument.Parse(JsonSerializer.Serialize(text)).RootElement.Clone();
     }
 
     [Fact]
-    public void Loading_steps_through_the_sample_looks_and_announces_each_looks_keys()
+    public void LoadingStepsThroughTheSampleLooksAndAnnouncesEachLooksKeys()
     {
-        var sent = Enumerable.Range(0, SampleLooks.All.Count + 1).Select(_ => driver.Prepare(Button(AvatarDriver.Load))).ToList();
+        var sent = Enumerable.Range(0, SampleLooks.all.Count + 1).Select(_ => driver.Prepare(Button(AvatarDriver.Load))).ToList();
 
-        Assert.All(sent, c => Assert.Equal(10001, c.Id));
-        Assert.Equal(SampleLooks.All.Select(l => l.Json).Append(SampleLooks.All[0].Json), sent.Select(c => Message(c).GetRawText()));
-        Assert.Equal(SampleLooks.All[1].Keys, loads[1].keys);
+        Assert.All(sent, c => Assert.Equal(10001, c.id));
+        Assert.Equal(SampleLooks.all.Select(l => l.json).Append(SampleLooks.all[0].json), sent.Select(c => Message(c).GetRawText()));
+        Assert.Equal(SampleLooks.all[1].keys, loads[1].keys);
         Assert.Equal(["v2_head_g_01", "v2_up_g_01", "v2_down_g_01", "v2_shoes_g_01", "v2_hair_g_01"], loads[1].keys);
     }
 
     [Fact]
-    public void Part_changes_follow_the_loaded_looks_gender_and_a_recolour_keeps_the_worn_top()
+    public void PartChangesFollowTheLoadedLooksGenderAndARecolourKeepsTheWornTop()
     {
         driver.Prepare(Button(AvatarDriver.Load));
         driver.Prepare(Button(AvatarDriver.Load)); // the girl
@@ -51,7 +51,7 @@ public sealed class AvatarDriverTests
     }
 
     [Fact]
-    public void Reset_sends_the_loaded_look_again_and_undoes_the_part_changes()
+    public void ResetSendsTheLoadedLookAgainAndUndoesThePartChanges()
     {
         driver.Prepare(Button(AvatarDriver.Load));
         driver.Prepare(Button(AvatarDriver.ChangeTop));
@@ -59,19 +59,19 @@ public sealed class AvatarDriverTests
         var reset = driver.Prepare(Button(AvatarDriver.Reset));
         var top = Message(driver.Prepare(Button(AvatarDriver.ChangeTop)));
 
-        Assert.Equal(10004, reset.Id);
-        Assert.Equal(SampleLooks.All[0].Json, Message(reset).GetRawText());
+        Assert.Equal(10004, reset.id);
+        Assert.Equal(SampleLooks.all[0].json, Message(reset).GetRawText());
         Assert.Equal("v2_up_b_02", top.GetProperty("partName").GetString());
     }
 
     [Fact]
-    public void The_downloaded_query_names_the_looks_keys_and_one_it_does_not_wear()
+    public void TheDownloadedQueryNamesTheLooksKeysAndOneItDoesNotWear()
     {
         var query = driver.Prepare(Button(AvatarDriver.Downloaded));
 
-        Assert.Equal(10006, query.Id);
-        Assert.Equal(string.Join(",", SampleLooks.All[0].Keys) + ",v2_up_g_03", Message(query).GetString());
-        Assert.Null(driver.Prepare(Button(AvatarDriver.Delete)).Payload);
-        Assert.Equal(10007, driver.Prepare(Button(AvatarDriver.ClearCache)).Id);
+        Assert.Equal(10006, query.id);
+        Assert.Equal(string.Join(",", SampleLooks.all[0].keys) + ",v2_up_g_03", Message(query).GetString());
+        Assert.Null(driver.Prepare(Button(AvatarDriver.Delete)).payload);
+        Assert.Equal(10007, driver.Prepare(Button(AvatarDriver.ClearCache)).id);
     }
 }

@@ -27,7 +27,7 @@ public sealed class ContentWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [Fact]
-    public void The_program_serves_its_content_on_loopback_and_shows_the_scenerys_download_under_the_log_pane()
+    public void TheProgramServesItsContentOnLoopbackAndShowsTheScenerysDownloadUnderTheLogPane()
     {
         var file = Path.Combine(folder, "start.png");
         var result = DesktopProcess.Run(
@@ -41,17 +41,20 @@ public sealed class ContentWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.Contains("\"partName\":\"v2_scene_keji\",\"isDownloaded\":true", result.output, StringComparison.Ordinal);
 
         // The progress box's caption, light text on the dark box just below the log pane.
-        var pane = new PanelLayout(Width, Height).LogPane;
+        var pane = new PanelLayout(Width, Height).logPane;
         var image = PngImage.Load(file);
         var light = 0;
-        for (var y = pane.Y + pane.H + PanelLayout.Margin + 4; y < pane.Y + pane.H + PanelLayout.Margin + 20; y++)
+        for (var y = pane.y + pane.h + PanelLayout.Margin + 4; y < pane.y + pane.h + PanelLayout.Margin + 20; y++)
+        {
             for (var x = PanelLayout.Margin + 4; x < PanelLayout.Margin + 100; x++)
                 if (image[x, y] is { r: > 200, g: > 200, b: > 200 }) light++;
+        }
+
         Assert.True(light > 20, "no download caption below the log pane");
     }
 
     [Fact]
-    public void A_taken_content_port_ends_the_program_with_a_message_before_the_window_opens()
+    public void ATakenContentPortEndsTheProgramWithAMessageBeforeTheWindowOpens()
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();

@@ -11,7 +11,7 @@ public sealed class DownloadProgressTests
         new(type, "{\"partName\":\"" + key + "\",\"isDownloaded\":" + (loaded ? "true" : "false") + "}", "cb");
 
     [Fact]
-    public void Each_key_of_a_load_counts_once_under_its_own_or_its_room_variants_name()
+    public void EachKeyOfALoadCountsOnceUnderItsOwnOrItsRoomVariantsName()
     {
         progress.Begin("Boy", ["a", "b", "c"], now: 0);
         progress.Take(Report("a", true), 1);
@@ -19,7 +19,7 @@ public sealed class DownloadProgressTests
         progress.Take(Report("b_low", false), 1.2);
 
         var state = progress.State(1.3, 4)!;
-        Assert.Equal((2, 3, 1, "b_low", false, true), (state.Done, state.Total, state.Failed, state.LastKey, state.LastLoaded, state.Loading));
+        Assert.Equal((2, 3, 1, "b_low", false, true), (state.done, state.total, state.failed, state.lastKey, state.lastLoaded, state.loading));
         Assert.Equal("Loading Boy: 2 of 3, 1 failed (b_low)", DownloadProgressPass.Caption(state));
 
         progress.Take(Report("c", true), 2);
@@ -27,7 +27,7 @@ public sealed class DownloadProgressTests
     }
 
     [Fact]
-    public void A_finished_load_shows_for_a_while_but_an_unfinished_one_stays()
+    public void AFinishedLoadShowsForAWhileButAnUnfinishedOneStays()
     {
         progress.Begin("Top", ["a"], now: 0);
         Assert.NotNull(progress.State(100, 4));
@@ -43,28 +43,28 @@ public sealed class DownloadProgressTests
     [InlineData(102, "{\"partName\":7,\"isDownloaded\":true}")]
     [InlineData(102, "{\"partName\":\"a\",\"isDownloaded\":\"yes\"}")]
     [InlineData(102, "[]")]
-    public void Other_messages_and_malformed_reports_change_nothing(int type, string json)
+    public void OtherMessagesAndMalformedReportsChangeNothing(int type, string json)
     {
         progress.Begin("Look", ["a"], now: 0);
         progress.Take(new HostMessage(type, json, "cb"), 1);
 
         var state = progress.State(1, 4)!;
-        Assert.Equal((0, ""), (state.Done, state.LastKey));
+        Assert.Equal((0, ""), (state.done, state.lastKey));
     }
 
     [Fact]
-    public void A_report_outside_a_load_shows_as_the_last_download()
+    public void AReportOutsideALoadShowsAsTheLastDownload()
     {
         Assert.Null(progress.State(0, 4));
         progress.Take(Report("v2_scene_keji", true), 1);
 
         var state = progress.State(2, 4)!;
-        Assert.Equal((0, "v2_scene_keji", "Downloaded"), (state.Total, state.LastKey, DownloadProgressPass.Caption(state)));
+        Assert.Equal((0, "v2_scene_keji", "Downloaded"), (state.total, state.lastKey, DownloadProgressPass.Caption(state)));
         Assert.Null(progress.State(6, 4));
     }
 
     [Fact]
-    public void Downloads_are_settled_once_some_report_came_and_no_key_of_a_load_is_still_awaited()
+    public void DownloadsAreSettledOnceSomeReportCameAndNoKeyOfALoadIsStillAwaited()
     {
         Assert.False(progress.settled);
         progress.Take(Report("v2_scene_keji", true), 1);

@@ -16,47 +16,47 @@ public sealed class PanelSwitchTests
         var driver = new AvatarDriver();
         panels = new PanelSwitch(
             new HostPanel(c => { sent.Add(c); return ""; }),
-            new HostPanel(c => { sent.Add(driver.Prepare(c)); return ""; }, AvatarPanelBindings.All));
+            new HostPanel(c => { sent.Add(driver.Prepare(c)); return ""; }, AvatarPanelBindings.all));
     }
 
     [Fact]
-    public void The_switch_key_brings_the_other_panel_to_the_front_and_the_hide_key_hides_the_front_one()
+    public void TheSwitchKeyBringsTheOtherPanelToTheFrontAndTheHideKeyHidesTheFrontOne()
     {
         Assert.Same(panels.host, panels.current);
-        Assert.False(panels.avatar.Visible);
+        Assert.False(panels.avatar.visible);
 
         panels.Press(AvatarPanelBindings.SwitchKey, 0);
         Assert.Same(panels.avatar, panels.current);
-        Assert.True(panels.avatar.Visible);
-        Assert.False(panels.host.Visible);
+        Assert.True(panels.avatar.visible);
+        Assert.False(panels.host.visible);
 
         panels.Press(PanelBindings.ToggleKey, 0);
-        Assert.False(panels.avatar.Visible);
+        Assert.False(panels.avatar.visible);
         panels.Press(AvatarPanelBindings.SwitchKey, 0);
         Assert.Same(panels.host, panels.current);
-        Assert.False(panels.host.Visible); // hidden stays hidden across the switch
+        Assert.False(panels.host.visible); // hidden stays hidden across the switch
         Assert.Empty(sent);
     }
 
     [Fact]
-    public void Keys_of_both_panels_work_whichever_is_in_front_and_no_key_is_bound_twice()
+    public void KeysOfBothPanelsWorkWhicheverIsInFrontAndNoKeyIsBoundTwice()
     {
         panels.Press(KeyboardKey.M, 0);
         panels.Press(KeyboardKey.H, 0);
-        Assert.Equal([10001, 1], sent.Select(c => c.Id));
+        Assert.Equal([10001, 1], sent.Select(c => c.id));
 
-        var keys = PanelBindings.All.Concat(AvatarPanelBindings.All).Select(e => e.Key).Append(PanelBindings.ToggleKey).Append(AvatarPanelBindings.SwitchKey).ToList();
+        var keys = PanelBindings.all.Concat(AvatarPanelBindings.all).Select(e => e.key).Append(PanelBindings.ToggleKey).Append(AvatarPanelBindings.SwitchKey).ToList();
         Assert.Equal(keys.Count, keys.Distinct().Count());
     }
 
     [Fact]
-    public void A_click_goes_to_the_front_panels_buttons_only()
+    public void AClickGoesToTheFrontPanelsButtonsOnly()
     {
         panels.Press(AvatarPanelBindings.SwitchKey, 0);
         var first = layout.Button(0);
 
-        Assert.True(panels.Click(new Vector2(first.X + 2, first.Y + 2), layout, 0));
-        Assert.Equal(10001, Assert.Single(sent).Id);
-        Assert.True(panels.Covers(new Vector2(first.X + 2, first.Y + 2), layout));
+        Assert.True(panels.Click(new Vector2(first.x + 2, first.y + 2), layout, 0));
+        Assert.Equal(10001, Assert.Single(sent).id);
+        Assert.True(panels.Covers(new Vector2(first.x + 2, first.y + 2), layout));
     }
 }

@@ -21,25 +21,25 @@ public sealed class SampleScriptTests
     }
 
     [Fact]
-    public void The_avatar_script_opens_the_avatar_scene_loads_the_girl_sample_and_changes_her_top()
+    public void TheAvatarScriptOpensTheAvatarSceneLoadsTheGirlSampleAndChangesHerTop()
     {
         var script = CommandScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt"));
-        var ids = script.Lines.Select(l => l.CommandId).ToList();
+        var ids = script.lines.Select(l => l.commandId).ToList();
 
         Assert.Equal([1, 12, 10001, 10008, 10002, 10005, 10006], ids);
-        Assert.Contains("\"sceneId\":2", script.Lines[1].Json);
-        using var load = JsonDocument.Parse(script.Lines[2].Json!);
-        Assert.Equal(SampleLooks.All[1].Json, load.RootElement.GetProperty("message").GetString());
-        using var change = JsonDocument.Parse(script.Lines[4].Json!);
+        Assert.Contains("\"sceneId\":2", script.lines[1].json);
+        using var load = JsonDocument.Parse(script.lines[2].json!);
+        Assert.Equal(SampleLooks.all[1].json, load.RootElement.GetProperty("message").GetString());
+        using var change = JsonDocument.Parse(script.lines[4].json!);
         using var part = JsonDocument.Parse(change.RootElement.GetProperty("message").GetString()!);
         Assert.Equal("v2_up_g_02", part.RootElement.GetProperty("partName").GetString());
     }
 
     [Fact]
-    public void Every_key_the_samples_can_send_is_in_the_release_catalogue()
+    public void EveryKeyTheSamplesCanSendIsInTheReleaseCatalogue()
     {
         var catalogue = ReleaseKeys();
-        var keys = SampleLooks.All.SelectMany(l => l.Keys)
+        var keys = SampleLooks.all.SelectMany(l => l.keys)
             .Concat(from slot in SampleLooks.BodySlots.Append(SampleLooks.HairSlot) from g in new[] { 0, 1 } from v in new[] { 1, 2, 3 } where slot != "v2_shoes" || v < 3 select SampleLooks.Key(slot, g, v));
 
         Assert.All(keys, k => Assert.Contains(k, catalogue));

@@ -41,16 +41,16 @@ public sealed class DesktopHostTests
         fixture.RunFrames(8);
         Assert.Equal(["Veltra did receive hello world: Hey", "Veltra did receive hello world: 2"], Echoes());
         Assert.Equal(["ChangeScene 2"], fixture.Calls);
-        Assert.Equal([1, 12], Host.Answers.Snapshot().Select(a => a.Command!.Id));
+        Assert.Equal([1, 12], Host.answers.Snapshot().Select(a => a.command!.id));
 
         var console = fixture.Console.ToString();
         Assert.Matches(@"\[Info\] Sources/NativeBridge/NativeMessageHandler:\d+ ProcessChangeScene: received 2", console);
         Assert.Contains("Answer to 12 ChangeScene [desktop-", console, StringComparison.Ordinal);
-        Assert.True(Host.IsReady);
+        Assert.True(Host.isReady);
     }
 
     [Fact]
-    public void A_wait_holds_the_later_steps_until_a_module_message_of_its_type_holds_its_text()
+    public void AWaitHoldsTheLaterStepsUntilAModuleMessageOfItsTypeHoldsItsText()
     {
         Host.RunScript(CommandScript.Parse(
         [
@@ -86,9 +86,9 @@ public sealed class DesktopHostTests
         fixture.RunFrames(1);
 
         Assert.Equal(["performInteraction 42 10001"], fixture.Calls);
-        var errors = Host.Logs.Snapshot().Where(l => l.File == DesktopHost.HostFile && l.Level == PlovixVeltraLogType.Error).ToList();
+        var errors = Host.logs.Snapshot().Where(l => l.file == DesktopHost.HostFile && l.level == PlovixVeltraLogType.Error).ToList();
         Assert.Equal(2, errors.Count);
-        Assert.Contains("FormatException", errors[0].Message, StringComparison.Ordinal);
+        Assert.Contains("FormatException", errors[0].message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -98,8 +98,8 @@ public sealed class DesktopHostTests
         NativeMessageSender.Send(new AvatarSelected { userId = "104" }).Subscribe(_ => { }, _ => { }).DisposedBy(bag);
         NativeMessageSender.Send(new AvatarSelected { userId = "\u001b[2J" }).Subscribe(_ => { }, _ => { }).DisposedBy(bag);
 
-        var lines = Host.Logs.Snapshot().Where(l => l.File == DesktopHost.HostFile && l.Message.StartsWith("Tapped", StringComparison.Ordinal));
-        Assert.Equal(["Tapped: user 104 (" + RoomLooks.Nickname(104) + ")", "Tapped: user \\u001b[2J"], lines.Select(l => l.Message));
+        var lines = Host.logs.Snapshot().Where(l => l.file == DesktopHost.HostFile && l.message.StartsWith("Tapped", StringComparison.Ordinal));
+        Assert.Equal(["Tapped: user 104 (" + RoomLooks.Nickname(104) + ")", "Tapped: user \\u001b[2J"], lines.Select(l => l.message));
     }
 
     [Fact]
@@ -111,8 +111,8 @@ public sealed class DesktopHostTests
             .DisposedBy(bag);
         NativeMessageSender.Send(new SetInteractable { enabled = true }).Subscribe(_ => { }, _ => { }).DisposedBy(bag);
 
-        var lines = Host.Logs.Snapshot().Where(l => l.File == DesktopHost.HostFile && l.Message.StartsWith("Combo", StringComparison.Ordinal));
-        Assert.Equal(["Combo: user 7 plays 101 with user 42, who plays 102"], lines.Select(l => l.Message));
+        var lines = Host.logs.Snapshot().Where(l => l.file == DesktopHost.HostFile && l.message.StartsWith("Combo", StringComparison.Ordinal));
+        Assert.Equal(["Combo: user 7 plays 101 with user 42, who plays 102"], lines.Select(l => l.message));
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class DesktopHostTests
             .DisposedBy(bag);
 
         Assert.Equal(0, answered);
-        Assert.Equal([10202, 101], Host.Messages.Snapshot().Select(m => m.Type));
+        Assert.Equal([10202, 101], Host.messages.Snapshot().Select(m => m.type));
 
         fixture.RunFrames(1);
 
@@ -194,27 +194,27 @@ public sealed class DesktopHostTests
 
         fixture.RunFrames(1);
 
-        var failure = Assert.Single(Host.Answers.Snapshot());
-        Assert.Equal((false, "mine", 10232), (failure.Success, failure.CallbackIdentifier, failure.Command!.Id));
-        Assert.Equal("{\"code\":-1,\"message\":\"Galaxy system is not enabled\"}", failure.Json);
+        var failure = Assert.Single(Host.answers.Snapshot());
+        Assert.Equal((false, "mine", 10232), (failure.success, failure.callbackIdentifier, failure.command!.id));
+        Assert.Equal("{\"code\":-1,\"message\":\"Galaxy system is not enabled\"}", failure.json);
     }
 
     [Fact]
     public void EveryListedCommandReachesTheModuleWithoutBreakingIt()
     {
-        foreach (var command in Host.Commands)
+        foreach (var command in Host.commands)
         {
             Host.Send(command);
         }
 
         fixture.RunFrames(1);
 
-        Assert.DoesNotContain(Host.Logs.Snapshot(), l => l.File == DesktopHost.HostFile && l.Level == PlovixVeltraLogType.Error && !l.Message.Contains("missing", StringComparison.Ordinal));
+        Assert.DoesNotContain(Host.logs.Snapshot(), l => l.file == DesktopHost.HostFile && l.level == PlovixVeltraLogType.Error && !l.message.Contains("missing", StringComparison.Ordinal));
         Assert.Contains("StartUp Galaxy", fixture.Calls);
         Assert.Contains("ShowMsg 1 Hello!", fixture.Calls);
     }
 
-    private List<string?> Echoes() => Host.Answers.Snapshot()
-        .Select(a => BridgeJson.Read<NativeBridge.Message.Native.HelloWorld.Response>(a.Json)!.echoMessage)
+    private List<string?> Echoes() => Host.answers.Snapshot()
+        .Select(a => BridgeJson.Read<NativeBridge.Message.Native.HelloWorld.Response>(a.json)!.echoMessage)
         .ToList();
 }

@@ -22,7 +22,7 @@ public sealed class EngineLogTests
     }
 
     [Fact]
-    public void Plain_warning_and_error_lines_and_exceptions_are_host_lines_naming_their_caller()
+    public void PlainWarningAndErrorLinesAndExceptionsAreHostLinesNamingTheirCaller()
     {
         var errors = new StringWriter();
         var standardError = Console.Error;
@@ -39,7 +39,7 @@ public sealed class EngineLogTests
             Console.SetError(standardError);
         }
 
-        const string member = nameof(Plain_warning_and_error_lines_and_exceptions_are_host_lines_naming_their_caller);
+        const string member = nameof(PlainWarningAndErrorLinesAndExceptionsAreHostLinesNamingTheirCaller);
         Assert.Equal(
             [
                 $"[Debug] {ThisFile}:{plain} {member}: GalaxyMessageReceiver.ShowMsg 7777 : 1 , hi",
@@ -47,13 +47,13 @@ public sealed class EngineLogTests
                 $"[Error] {ThisFile}:{exception} {member}: System.InvalidOperationException: failed 10006\\nsecond line",
             ],
             ConsoleLines());
-        Assert.Equal(3, fixture.Host.Logs.Snapshot().Count);
+        Assert.Equal(3, fixture.Host.logs.Snapshot().Count);
         Assert.Empty(errors.ToString());
         Assert.False(fixture.World.log.echoToConsole);
     }
 
     [Fact]
-    public void A_line_the_module_writes_to_the_engine_console_names_the_module_file()
+    public void ALineTheModuleWritesToTheEngineConsoleNamesTheModuleFile()
     {
         NativeAPI.BuiltInLog(PlovixVeltraLogType.Warn, "from the module");
 

@@ -7,16 +7,16 @@ public sealed class HostCommandsTests
 {
     public static TheoryData<int, string> Looks => new()
     {
-        { 10001, HostCommands.SampleLook },
-        { 10004, HostCommands.SampleLook },
-        { 10002, HostCommands.SamplePart },
+        { 10001, HostCommands.sampleLook },
+        { 10004, HostCommands.sampleLook },
+        { 10002, HostCommands.samplePart },
     };
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void A_look_payload_carries_the_look_as_plainly_escaped_text(int id, string look)
+    public void ALookPayloadCarriesTheLookAsPlainlyEscapedText(int id, string look)
     {
-        var payload = HostCommands.Find(id)!.Payload!;
+        var payload = HostCommands.Find(id)!.payload!;
 
         // The module logs the command's JSON as it comes: quotes written \" as a phone host does, not as \u0022.
         Assert.DoesNotContain("\\u0022", payload, StringComparison.Ordinal);

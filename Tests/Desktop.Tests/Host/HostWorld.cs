@@ -1,7 +1,7 @@
 using Desktop.Host;
+using NativeBridge;
 using NativeBridge.Message.Native.Galaxy;
 using NativeBridge.Shell;
-using NativeBridge;
 using Platform.Engine;
 using SceneObjects;
 
@@ -54,9 +54,9 @@ public sealed class HostWorld : INativeShell, IMainEntry, IGalaxyMessageReceiver
     {
         Calls.Clear();
         ActiveGalaxySystem = false;
-        Host.Logs.Clear();
-        Host.Answers.Clear();
-        Host.Messages.Clear();
+        Host.logs.Clear();
+        Host.answers.Clear();
+        Host.messages.Clear();
         lock (Console)
         {
             Console.GetStringBuilder().Clear();

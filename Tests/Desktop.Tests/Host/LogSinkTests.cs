@@ -12,7 +12,7 @@ public sealed class LogSinkTests
     [InlineData(nameof(LogSource.ContentServer), PlovixVeltraLogType.Info, "listening", "Servers/Content/ContentServer", "StartAsync", 40, "[Info] Servers/Content/ContentServer:40 StartAsync: listening")]
     [InlineData(nameof(LogSource.Module), PlovixVeltraLogType.Error, "bad\n\u001b[31mred", "Sources/X\r", "M\u0007", 3, "[Error] Sources/X\\u000d:3 M\\u0007: bad\\n\\u001b[31mred")]
     [InlineData(nameof(LogSource.Module), PlovixVeltraLogType.Debug, null, null, null, 0, "[Debug] :0 : ")]
-    public void Outside_lines_are_kept_with_their_source_and_printed_in_the_one_format(
+    public void OutsideLinesAreKeptWithTheirSourceAndPrintedInTheOneFormat(
         string sourceName, PlovixVeltraLogType level, string? message, string? file, string? member, int line, string printed)
     {
         var source = Enum.Parse<LogSource>(sourceName);
@@ -22,11 +22,11 @@ public sealed class LogSinkTests
         sink.Write(source, level, message, file, member, line);
 
         Assert.Equal(printed + Environment.NewLine, console.ToString());
-        Assert.Equal(new HostLogLine(level, message ?? "", file ?? "", member ?? "", line, source), Assert.Single(sink.Lines.Snapshot()));
+        Assert.Equal(new HostLogLine(level, message ?? "", file ?? "", member ?? "", line, source), Assert.Single(sink.lines.Snapshot()));
     }
 
     [Fact]
-    public void A_host_line_names_the_callers_file_from_the_repository_root_and_its_line()
+    public void AHostLineNamesTheCallersFileFromTheRepositoryRootAndItsLine()
     {
         var console = new StringWriter();
         using var sink = new LogSink(new ConsoleLog { echoToConsole = false }, console);
@@ -34,13 +34,13 @@ public sealed class LogSinkTests
         var expectedLine = LineHere() + 1;
         sink.Host(PlovixVeltraLogType.Info, "hello", "Caller");
 
-        var line = Assert.Single(sink.Lines.Snapshot());
-        Assert.Equal(("Tests/Desktop.Tests/Host/LogSinkTests", expectedLine, LogSource.Host), (line.File, line.Line, line.Source));
+        var line = Assert.Single(sink.lines.Snapshot());
+        Assert.Equal(("Tests/Desktop.Tests/Host/LogSinkTests", expectedLine, LogSource.Host), (line.file, line.line, line.source));
         Assert.Equal("[Info] Tests/Desktop.Tests/Host/LogSinkTests:" + expectedLine + " Caller: hello" + Environment.NewLine, console.ToString());
     }
 
     [Fact]
-    public void Engine_lines_come_to_the_sink_while_it_lives_and_go_back_to_standard_error_after()
+    public void EngineLinesComeToTheSinkWhileItLivesAndGoBackToStandardErrorAfter()
     {
         var engine = new ConsoleLog { echoToConsole = true };
         var console = new StringWriter();
@@ -53,8 +53,8 @@ public sealed class LogSinkTests
         engine.echoToConsole = false;
         engine.LogWarning("not kept");
 
-        var line = Assert.Single(sink.Lines.Snapshot());
-        Assert.Equal((LogSource.Engine, "kept"), (line.Source, line.Message));
+        var line = Assert.Single(sink.lines.Snapshot());
+        Assert.Equal((LogSource.Engine, "kept"), (line.source, line.message));
         Assert.DoesNotContain("not kept", console.ToString(), StringComparison.Ordinal);
         sink.Dispose();
     }

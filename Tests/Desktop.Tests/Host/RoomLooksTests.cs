@@ -27,12 +27,14 @@ public sealed class RoomLooksTests
     {
         var keys = CatalogueKeys(bucket);
         foreach (var user in Enumerable.Range(0, 300).Select(i => (ulong)i).Append(ulong.MaxValue))
+        {
             foreach (var gender in new[] { 0, 1 })
             {
                 var worn = Keys(RoomLooks.Look(user, gender));
                 Assert.Equal(5, worn.Count);
                 Assert.All(worn, key => Assert.Contains(key, keys));
             }
+        }
 
         Assert.Empty(Keys(RoomLooks.Look(7, 2)));
     }
@@ -48,7 +50,7 @@ public sealed class RoomLooksTests
         Assert.Equal(RoomLooks.Look(104, 0), RoomLooks.Look(104, 0));
         Assert.Contains(RoomLooks.Nicknames, n => n.Any(c => c > 0x2E80));
         // The first user wears the first sample look of its gender as it is.
-        Assert.Equal(SampleLooks.All[0].Json, RoomLooks.Look(1, SampleLooks.All[0].Gender));
+        Assert.Equal(SampleLooks.all[0].json, RoomLooks.Look(1, SampleLooks.all[0].gender));
     }
 
     [Fact]

@@ -12,11 +12,11 @@ namespace Desktop.Tests.Host;
 public sealed class RoomRelayTests
 {
     [Fact]
-    public async Task Enter_joins_with_GalaxyEnter_first_relays_both_ways_and_leave_ends_with_GalaxyLeave()
+    public async Task EnterJoinsWithGalaxyEnterFirstRelaysBothWaysAndLeaveEndsWithGalaxyLeave()
     {
         await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1 });
         var host = new RecordingHost();
-        await using var relay = new RoomRelay(host, room.Server.Address);
+        await using var relay = new RoomRelay(host, room.Server.address);
 
         host.Queue(RoomRelay.EnterCommand);
         var initial = await host.Next();
@@ -47,11 +47,11 @@ public sealed class RoomRelayTests
     }
 
     [Fact]
-    public async Task A_server_that_goes_away_ends_the_room_with_GalaxyLeave_and_an_absent_one_is_reported()
+    public async Task AServerThatGoesAwayEndsTheRoomWithGalaxyLeaveAndAnAbsentOneIsReported()
     {
         var host = new RecordingHost();
         var room = await TestRoom.Start(new RoomServerOptions { bots = 0 });
-        var address = room.Server.Address;
+        var address = room.Server.address;
         await using (var relay = new RoomRelay(host, address))
         {
             relay.Enter();
@@ -72,11 +72,11 @@ public sealed class RoomRelayTests
     }
 
     [Fact]
-    public async Task A_bots_chat_notice_becomes_the_hosts_chat_command_beside_the_room_buffers()
+    public async Task ABotsChatNoticeBecomesTheHostsChatCommandBesideTheRoomBuffers()
     {
         await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1, chatSeconds = 0.1f });
         var host = new RecordingHost();
-        await using var relay = new RoomRelay(host, room.Server.Address);
+        await using var relay = new RoomRelay(host, room.Server.address);
 
         relay.Enter();
         Assert.Equal(2, (await host.Next()).Link);
@@ -94,7 +94,7 @@ public sealed class RoomRelayTests
     }
 
     [Fact]
-    public void The_chat_commands_payload_keeps_the_line_readable()
+    public void TheChatCommandsPayloadKeepsTheLineReadable()
     {
         Assert.Equal("{\"userId\":\"101\",\"message\":\"“大家好” \\\"hi\\\"\"}", RoomRelay.ChatPayload(101, "“大家好” \"hi\""));
     }

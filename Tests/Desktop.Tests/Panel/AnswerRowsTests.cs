@@ -17,31 +17,31 @@ public sealed class AnswerRowsTests
     private static readonly HostAnswer Off = Answer(10232, false, "{\"code\":-1,\"message\":\"Galaxy system is not enabled\"}");
 
     [Fact]
-    public void Each_answer_shows_its_command_and_its_json_below_it_whole_when_short()
+    public void EachAnswerShowsItsCommandAndItsJsonBelowItWholeWhenShort()
     {
         var rows = AnswerRows.Build([Count], 9, Width, Measure);
 
-        Assert.Equal(["ok   10232 GalaxyQueryPlayers", "  {\"count\":0}"], rows.Select(r => r.Text));
-        Assert.Equal([true, false], rows.Select(r => r.Heading));
-        Assert.All(rows, r => Assert.True(r.Success));
+        Assert.Equal(["ok   10232 GalaxyQueryPlayers", "  {\"count\":0}"], rows.Select(r => r.text));
+        Assert.Equal([true, false], rows.Select(r => r.heading));
+        Assert.All(rows, r => Assert.True(r.success));
     }
 
     [Fact]
-    public void Long_json_breaks_over_two_rows_within_the_width_and_is_cut_after_them()
+    public void LongJsonBreaksOverTwoRowsWithinTheWidthAndIsCutAfterThem()
     {
         var rows = AnswerRows.Build([Off], 9, Width, Measure);
 
         Assert.Equal(3, rows.Count);
-        Assert.StartsWith("fail 10232", rows[0].Text, StringComparison.Ordinal);
-        Assert.All(rows, r => Assert.False(r.Success));
-        Assert.All(rows, r => Assert.True(Measure(r.Text) <= Width, r.Text));
+        Assert.StartsWith("fail 10232", rows[0].text, StringComparison.Ordinal);
+        Assert.All(rows, r => Assert.False(r.success));
+        Assert.All(rows, r => Assert.True(Measure(r.text) <= Width, r.text));
         // The JSON reads on across the rows, with nothing lost between them.
-        var shown = rows[1].Text[2..] + rows[2].Text[2..];
-        Assert.Equal(Off.Json, shown);
+        var shown = rows[1].text[2..] + rows[2].text[2..];
+        Assert.Equal(Off.json, shown);
 
         var hello = AnswerRows.Build([Hello], 9, Width, Measure);
-        Assert.EndsWith(PanelText.Ellipsis, hello[^1].Text, StringComparison.Ordinal);
-        Assert.StartsWith(hello[1].Text[2..] + hello[2].Text[2..^PanelText.Ellipsis.Length], Hello.Json, StringComparison.Ordinal);
+        Assert.EndsWith(PanelText.Ellipsis, hello[^1].text, StringComparison.Ordinal);
+        Assert.StartsWith(hello[1].text[2..] + hello[2].text[2..^PanelText.Ellipsis.Length], Hello.json, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -49,22 +49,22 @@ public sealed class AnswerRowsTests
     [InlineData(4, new[] { "fail 10232 GalaxyQueryPlayers", "ok   10232 GalaxyQueryPlayers" })]
     [InlineData(2, new[] { "ok   10232 GalaxyQueryPlayers" })]
     [InlineData(0, new string[0])]
-    public void The_newest_answers_that_fit_are_shown_oldest_first(int available, string[] headings)
+    public void TheNewestAnswersThatFitAreShownOldestFirst(int available, string[] headings)
     {
         var rows = AnswerRows.Build([Hello, Off, Count], available, Width, Measure);
 
         Assert.True(rows.Count <= available);
-        Assert.Equal(headings, rows.Where(r => r.Heading).Select(r => r.Text));
+        Assert.Equal(headings, rows.Where(r => r.heading).Select(r => r.text));
     }
 
     [Fact]
-    public void Unknown_commands_and_unprintable_text_still_make_safe_rows()
+    public void UnknownCommandsAndUnprintableTextStillMakeSafeRows()
     {
         var rows = AnswerRows.Build([new HostAnswer(true, "x", "{\"m\":\"a\u0007b\u00e9\"}", null)], 3, Width, Measure);
 
-        Assert.Equal("ok   ?", rows[0].Text);
+        Assert.Equal("ok   ?", rows[0].text);
         // Control characters show as codes; letters beyond ASCII stay as written.
-        Assert.All(rows, r => Assert.DoesNotContain(r.Text, char.IsControl));
-        Assert.Contains("a\\u0007b\u00e9", string.Concat(rows.Select(r => r.Text.Trim())), StringComparison.Ordinal);
+        Assert.All(rows, r => Assert.DoesNotContain(r.text, char.IsControl));
+        Assert.Contains("a\\u0007b\u00e9", string.Concat(rows.Select(r => r.text.Trim())), StringComparison.Ordinal);
     }
 }

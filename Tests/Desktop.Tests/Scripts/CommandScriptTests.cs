@@ -20,8 +20,8 @@ public class CommandScriptTests
 
         Assert.Equal(
             [(4, 0.0, 10201, null, null), (6, 0.25, 0, null, 2), (7, 0.5, 10232, "{\"callbackIdentifier\":\"q\"}", null), (3, 1.5, 12, "{\"sceneId\":1}", null), (5, 1.5, 1, "{\"message\": \"a b\"}", null)],
-            script.Lines.Select(l => (l.Number, l.Seconds, l.CommandId, l.Json, l.LinkCommand)));
-        Assert.Equal([1, 2], script.Lines[1].Bytes);
+            script.lines.Select(l => (l.number, l.seconds, l.commandId, l.json, l.linkCommand)));
+        Assert.Equal([1, 2], script.lines[1].bytes);
     }
 
     [Theory]
@@ -57,15 +57,15 @@ public class CommandScriptTests
     }
 
     [Fact]
-    public void A_drag_line_gives_its_start_offset_and_hold()
+    public void ADragLineGivesItsStartOffsetAndHold()
     {
-        var line = Assert.Single(CommandScript.Parse(["1.5 drag 190 190 -20.5 100 3"]).Lines);
-        Assert.Equal(new ScriptDrag(190, 190, -20.5f, 100, 3), line.Drag);
-        Assert.Null(line.LinkCommand);
+        var line = Assert.Single(CommandScript.Parse(["1.5 drag 190 190 -20.5 100 3"]).lines);
+        Assert.Equal(new ScriptDrag(190, 190, -20.5f, 100, 3), line.drag);
+        Assert.Null(line.linkCommand);
     }
 
     [Fact]
-    public void An_endless_line_is_refused_once_it_passes_the_limit_without_being_read_whole()
+    public void AnEndlessLineIsRefusedOnceItPassesTheLimitWithoutBeingReadWhole()
     {
         var reader = new EndlessReader();
         var error = Assert.Throws<FormatException>(() => CommandScript.Parse(CommandScript.BoundedLines(reader)));
@@ -80,7 +80,7 @@ public class CommandScriptTests
     }
 
     [Fact]
-    public void A_script_of_many_short_lines_is_refused_past_its_total_length()
+    public void AScriptOfManyShortLinesIsRefusedPastItsTotalLength()
     {
         var lines = string.Concat(Enumerable.Repeat("#" + new string('x', 1000) + "\n", CommandScript.MaxLength / 1000 + 1));
         var error = Assert.Throws<FormatException>(() => CommandScript.Parse(CommandScript.BoundedLines(new StringReader(lines))));

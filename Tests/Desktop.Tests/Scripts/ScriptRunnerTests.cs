@@ -10,7 +10,7 @@ public sealed class ScriptRunnerTests
     private bool heard;
 
     [Fact]
-    public void Steps_run_once_their_time_has_come_and_a_wait_holds_the_later_ones_without_being_run()
+    public void StepsRunOnceTheirTimeHasComeAndAWaitHoldsTheLaterOnesWithoutBeingRun()
     {
         runner.Run(CommandScript.Parse(["0.5 2", "0 1", "1 wait 102 ready", "1 3"]));
 
@@ -28,7 +28,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_new_script_replaces_the_old_one_and_starts_its_clock_at_the_next_call()
+    public void ANewScriptReplacesTheOldOneAndStartsItsClockAtTheNextCall()
     {
         runner.Run(CommandScript.Parse(["0 1", "5 2"]));
         Step(10.0);
@@ -42,5 +42,5 @@ public sealed class ScriptRunnerTests
         Assert.Equal([1, 3], performed);
     }
 
-    private void Step(double now) => runner.RunDue(now, _ => heard, step => performed.Add(step.CommandId));
+    private void Step(double now) => runner.RunDue(now, _ => heard, step => performed.Add(step.commandId));
 }

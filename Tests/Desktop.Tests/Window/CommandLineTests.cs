@@ -19,7 +19,7 @@ public class CommandLineTests
     [InlineData("--bots", "-1")]
     [InlineData("--join", "http://127.0.0.1:5000")]
     [InlineData("--join", "nowhere")]
-    public void A_bad_command_line_exits_with_2_and_runs_nothing(params string[] args)
+    public void ABadCommandLineExitsWith2AndRunsNothing(params string[] args)
     {
         var ran = false;
         var code = CommandLine.Run(args, _ => { ran = true; return 0; });
@@ -29,7 +29,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Options_fill_the_settings_and_a_screenshot_alone_runs_one_frame()
+    public void OptionsFillTheSettingsAndAScreenshotAloneRunsOneFrame()
     {
         DesktopSettings? seen = null;
         var code = CommandLine.Run(["--screenshot", "out/shot.png", "--width", "800"], s => { seen = s; return 7; });
@@ -57,7 +57,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_program_lists_its_options_and_names_a_bad_one()
+    public void TheProgramListsItsOptionsAndNamesABadOne()
     {
         var help = DesktopProcess.Run(["--help"]);
         Assert.Equal(0, help.exitCode);

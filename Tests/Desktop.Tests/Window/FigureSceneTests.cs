@@ -59,7 +59,7 @@ public sealed class FigureSceneTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [Fact]
-    public void The_running_figure_its_bar_and_the_joystick_are_drawn_where_the_scene_puts_them()
+    public void TheRunningFigureItsBarAndTheJoystickAreDrawnWhereTheScenePutsThem()
     {
         var early = Screenshot(20);
         var later = Screenshot(32);
@@ -90,7 +90,7 @@ public sealed class FigureSceneTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [Fact]
-    public void A_waving_arm_is_drawn_where_its_raised_bone_puts_it()
+    public void AWavingArmIsDrawnWhereItsRaisedBonePutsIt()
     {
         // The wave starts at one second and holds the right arm up from 0.3 s to 0.9 s into the clip.
         const int raised = 84;
@@ -141,8 +141,11 @@ public sealed class FigureSceneTests : IClassFixture<XDisplay>, IDisposable
     {
         var count = 0;
         for (var y = Math.Max(0, centre.y - halfHeight); y < Math.Min(image.height, centre.y + halfHeight); y++)
+        {
             for (var x = Math.Max(0, centre.x - halfWidth); x < Math.Min(image.width, centre.x + halfWidth); x++)
                 if (test(image[x, y])) count++;
+        }
+
         return count;
     }
 
@@ -150,12 +153,15 @@ public sealed class FigureSceneTests : IClassFixture<XDisplay>, IDisposable
     {
         var count = 0;
         for (var y = Math.Max(0, centre.y - halfHeight); y < Math.Min(a.height, centre.y + halfHeight); y++)
+        {
             for (var x = Math.Max(0, centre.x - halfWidth); x < Math.Min(a.width, centre.x + halfWidth); x++)
             {
                 var (r1, g1, b1) = a[x, y];
                 var (r2, g2, b2) = b[x, y];
                 if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) count++;
             }
+        }
+
         return count;
     }
 }

@@ -43,7 +43,7 @@ public sealed class PointerInputTests
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void A_press_that_begins_on_the_panel_stays_with_the_panel_when_dragged_onto_the_scene(bool left)
+    public void APressThatBeginsOnThePanelStaysWithThePanelWhenDraggedOntoTheScene(bool left)
     {
         Frame(Panel, left, !left);
         Frame(Scene, left, !left);
@@ -58,7 +58,7 @@ public sealed class PointerInputTests
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void A_drag_that_begins_on_the_scene_goes_on_over_the_panel(bool left)
+    public void ADragThatBeginsOnTheSceneGoesOnOverThePanel(bool left)
     {
         Frame(Scene, left, !left);
         Frame(SceneFar, left, !left);
@@ -70,7 +70,7 @@ public sealed class PointerInputTests
     }
 
     [Fact]
-    public void The_wheel_pinches_over_the_scene_only_and_positions_turn_to_a_bottom_left_origin()
+    public void TheWheelPinchesOverTheSceneOnlyAndPositionsTurnToABottomLeftOrigin()
     {
         Frame(Panel, wheel: 1f);
         Assert.Equal(0, Fingers());
@@ -83,7 +83,7 @@ public sealed class PointerInputTests
     }
 
     [Fact]
-    public void A_scripted_drag_presses_moves_holds_and_lifts_in_place_of_the_mouse()
+    public void AScriptedDragPressesMovesHoldsAndLiftsInPlaceOfTheMouse()
     {
         pointer.Drag(new Desktop.Scripts.ScriptDrag(190, 190, 0, 100, 0.5f));
         var positions = new List<Vector2>();

@@ -11,7 +11,7 @@ public sealed class ProgramExitTests : IClassFixture<XDisplay>
     public ProgramExitTests(XDisplay display) => this.display = display;
 
     [Fact]
-    public void Without_a_display_it_says_how_to_run_under_Xvfb_and_exits_1_before_starting_anything()
+    public void WithoutADisplayItSaysHowToRunUnderXvfbAndExits1BeforeStartingAnything()
     {
         var result = DesktopProcess.Run(["--frames", "1"], display: null);
 
@@ -22,10 +22,10 @@ public sealed class ProgramExitTests : IClassFixture<XDisplay>
     }
 
     [Fact]
-    public async Task A_taken_room_port_is_named_and_exits_1()
+    public async Task ATakenRoomPortIsNamedAndExits1()
     {
         await using var room = await TestRoom.Start();
-        var port = room.Server.Port.ToString(CultureInfo.InvariantCulture);
+        var port = room.Server.port.ToString(CultureInfo.InvariantCulture);
         var result = DesktopProcess.Run(["--frames", "1", "--room-port", port], display.Require());
 
         Assert.Equal(1, result.exitCode);
@@ -33,7 +33,7 @@ public sealed class ProgramExitTests : IClassFixture<XDisplay>
     }
 
     [Fact]
-    public void An_endless_script_is_a_bad_command_line()
+    public void AnEndlessScriptIsABadCommandLine()
     {
         if (!OperatingSystem.IsLinux()) return;
         var errors = new StringWriter();

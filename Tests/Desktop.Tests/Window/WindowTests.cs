@@ -26,7 +26,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(640, 480)]
-    public void The_test_scene_shows_each_shape_in_its_colour_where_the_camera_puts_it(int width, int height)
+    public void TheTestSceneShowsEachShapeInItsColourWhereTheCameraPutsIt(int width, int height)
     {
         var image = Screenshot(width, height);
         Assert.Equal((width, height), (image.width, image.height));
@@ -99,11 +99,14 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     {
         var count = 0;
         for (var y = Math.Max(0, cy - (int)halfHeight); y < Math.Min(image.height, cy + (int)halfHeight); y++)
+        {
             for (var x = Math.Max(0, cx - (int)halfWidth); x < Math.Min(image.width, cx + (int)halfWidth); x++)
             {
                 var (r, g, b) = image[x, y];
                 if (r > 220 && g > 220 && b > 220) count++;
             }
+        }
+
         return count;
     }
 

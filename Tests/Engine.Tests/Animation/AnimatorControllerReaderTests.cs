@@ -26,7 +26,7 @@ public sealed class AnimatorControllerReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_controller_reads_with_its_parameters_clips_locomotion_one_shots_and_events_in_time_order()
+    public void AControllerReadsWithItsParametersClipsLocomotionOneShotsAndEventsInTimeOrder()
     {
         var controller = AnimatorControllerReader.Read(Avatar, "test");
 
@@ -55,7 +55,7 @@ public sealed class AnimatorControllerReaderTests : IDisposable
     [InlineData("{ \"clips\": [ { \"name\": \"a\", \"length\": 1, \"curves\": [ { \"bone\": \"b\", \"positions\": [[-1, 1, 2, 3]] } ] } ] }", "negative")]
     [InlineData("{ \"oneShots\": [ { \"value\": 1.5, \"clip\": \"a\" } ] }", "an integer is expected")]
     [InlineData("not json", "not valid JSON")]
-    public void Bad_controllers_are_refused_with_where_and_why(string json, string expected)
+    public void BadControllersAreRefusedWithWhereAndWhy(string json, string expected)
     {
         var error = Assert.Throws<FormatException>(() => AnimatorControllerReader.Read(json, "bad"));
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
@@ -63,7 +63,7 @@ public sealed class AnimatorControllerReaderTests : IDisposable
     }
 
     [Fact]
-    public void Too_many_keys_are_refused()
+    public void TooManyKeysAreRefused()
     {
         var keys = string.Join(",", Enumerable.Range(0, AnimatorControllerReader.MaxKeysPerCurve + 1).Select(i => $"[{i}, 0, 0, 0]"));
         var json = "{ \"clips\": [ { \"name\": \"a\", \"length\": 1, \"curves\": [ { \"bone\": \"b\", \"rotations\": [" + keys + "] } ] } ] }";
@@ -71,7 +71,7 @@ public sealed class AnimatorControllerReaderTests : IDisposable
     }
 
     [Fact]
-    public void Animators_naming_a_resource_share_one_controller_and_a_missing_one_is_reported_once()
+    public void AnimatorsNamingAResourceShareOneControllerAndAMissingOneIsReportedOnce()
     {
         Directory.CreateDirectory(Path.Combine(_resources, "Animations", "b"));
         File.WriteAllText(Path.Combine(_resources, "Animations", "b", "b_avatar.json"), Avatar);

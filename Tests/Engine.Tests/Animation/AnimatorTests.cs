@@ -72,7 +72,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Idle_run_a_one_shot_and_back_call_the_clip_events_with_their_strings_at_their_times()
+    public void IdleRunAOneShotAndBackCallTheClipEventsWithTheirStringsAtTheirTimes()
     {
         var (animator, recorder, _) = Figure(Controller(out _));
         recorder.clearOneShotOnStart = animator;
@@ -102,7 +102,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_one_shot_left_set_plays_again_after_it_ends_and_another_value_switches_at_once()
+    public void AOneShotLeftSetPlaysAgainAfterItEndsAndAnotherValueSwitchesAtOnce()
     {
         var (animator, recorder, _) = Figure(Controller(out _));
         var hop = Clip("hop", 0.25f);
@@ -126,7 +126,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Clips_move_bones_by_name_over_time()
+    public void ClipsMoveBonesByNameOverTime()
     {
         var (animator, _, head) = Figure(Controller(out _));
         animator.SetInteger("Interaction", 3);
@@ -138,7 +138,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void The_animator_runs_after_the_updates_and_before_the_late_updates()
+    public void TheAnimatorRunsAfterTheUpdatesAndBeforeTheLateUpdates()
     {
         var (animator, _, _) = Figure(Controller(out _));
         var probe = animator.sceneObject.AddComponent<Probe>();
@@ -162,7 +162,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_clip_shared_by_two_controllers_carries_events_added_for_either()
+    public void AClipSharedByTwoControllersCarriesEventsAddedForEither()
     {
         var shared = new AnimationClip("idle", 1f);
         var boy = new AnimatorController("b");
@@ -181,7 +181,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Parameters_read_back_and_unknown_ones_warn_once_and_read_as_defaults()
+    public void ParametersReadBackAndUnknownOnesWarnOnceAndReadAsDefaults()
     {
         var (animator, _, _) = Figure(Controller(out _));
         animator.SetBool("Run", true);
@@ -201,7 +201,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_parameter_and_an_event_of_one_name_each_warn_once_however_often_they_come()
+    public void AParameterAndAnEventOfOneNameEachWarnOnceHoweverOftenTheyCome()
     {
         var controller = new AnimatorController("c");
         var idle = new AnimationClip("idle", Frame);
@@ -231,7 +231,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Warnings_stop_after_256_names_of_either_kind()
+    public void WarningsStopAfter256NamesOfEitherKind()
     {
         var controller = new AnimatorController("c");
         var idle = new AnimationClip("idle", Frame);
@@ -251,7 +251,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Events_without_a_receiver_warn_and_a_failing_handler_does_not_stop_the_frame()
+    public void EventsWithoutAReceiverWarnAndAFailingHandlerDoesNotStopTheFrame()
     {
         var controller = new AnimatorController("c");
         var idle = new AnimationClip("idle", 1f);
@@ -286,7 +286,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_animator_destroyed_by_an_event_does_not_cost_the_next_one_its_frame()
+    public void AnAnimatorDestroyedByAnEventDoesNotCostTheNextOneItsFrame()
     {
         var vanishing = new AnimatorController("vanishing");
         var idle = new AnimationClip("idle", 1f);

@@ -23,7 +23,7 @@ public class FixedStepTests
     [InlineData(new[] { 0.019f, 0.001f, 0.02f }, new[] { 0, 1, 1 })]
     [InlineData(new[] { 0.005f, 0.005f, 0.005f, 0.005f, 0.045f }, new[] { 0, 0, 0, 1, 2 })]
     [InlineData(new[] { 0.1f, 0f }, new[] { 5, 0 })]
-    public void Uneven_frames_run_the_steps_their_accumulated_time_asks_for(float[] frames, int[] expected)
+    public void UnevenFramesRunTheStepsTheirAccumulatedTimeAsksFor(float[] frames, int[] expected)
     {
         var (world, counter) = Make();
         var actual = new List<int>();
@@ -37,7 +37,7 @@ public class FixedStepTests
     }
 
     [Fact]
-    public void A_stall_runs_at_most_the_bound_and_drops_the_rest()
+    public void AStallRunsAtMostTheBoundAndDropsTheRest()
     {
         var (world, counter) = Make();
         world.time.maxFixedStepsPerFrame = 3;
@@ -48,7 +48,7 @@ public class FixedStepTests
     }
 
     [Fact]
-    public void The_step_length_and_time_scale_govern_fixed_time_while_real_time_runs_on()
+    public void TheStepLengthAndTimeScaleGovernFixedTimeWhileRealTimeRunsOn()
     {
         var (world, counter) = Make();
         world.time.fixedDeltaTime = 0.05f;
@@ -76,7 +76,7 @@ public class FixedStepTests
     [InlineData(float.NaN)]
     [InlineData(-1f)]
     [InlineData(float.PositiveInfinity)]
-    public void A_bad_frame_length_counts_as_no_time(float dt)
+    public void ABadFrameLengthCountsAsNoTime(float dt)
     {
         var (world, counter) = Make();
         world.RunFrame(dt);

@@ -5,7 +5,7 @@ namespace Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void A_tree_wakes_depth_first_parents_before_children_components_in_order()
+    public void ATreeWakesDepthFirstParentsBeforeChildrenComponentsInOrder()
     {
         var journal = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
@@ -47,7 +47,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_child_that_removes_itself_on_waking_leaves_its_next_sibling_to_wake()
+    public void AChildThatRemovesItselfOnWakingLeavesItsNextSiblingToWake()
     {
         var journal = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
@@ -63,7 +63,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_component_that_removes_itself_on_waking_leaves_the_next_one_to_wake()
+    public void AComponentThatRemovesItselfOnWakingLeavesTheNextOneToWake()
     {
         var journal = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
@@ -79,7 +79,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Adding_to_an_active_object_wakes_at_once_and_moving_under_an_inactive_parent_does_not()
+    public void AddingToAnActiveObjectWakesAtOnceAndMovingUnderAnInactiveParentDoesNot()
     {
         var journal = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
@@ -97,7 +97,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void One_frame_starts_all_then_updates_all_then_fixed_then_late()
+    public void OneFrameStartsAllThenUpdatesAllThenFixedThenLate()
     {
         var journal = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
@@ -114,7 +114,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_behaviour_made_during_an_update_starts_before_its_first_update()
+    public void ABehaviourMadeDuringAnUpdateStartsBeforeItsFirstUpdate()
     {
         var journal = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
@@ -129,7 +129,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Inactive_objects_and_disabled_behaviours_get_no_steps_and_a_disabled_one_starts_when_enabled()
+    public void InactiveObjectsAndDisabledBehavioursGetNoStepsAndADisabledOneStartsWhenEnabled()
     {
         var journal = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
@@ -152,7 +152,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Destroy_waits_for_the_end_of_the_frame_and_the_immediate_form_does_not()
+    public void DestroyWaitsForTheEndOfTheFrameAndTheImmediateFormDoesNot()
     {
         var journal = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
@@ -186,7 +186,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_destroyed_component_leaves_its_object_and_gets_no_more_steps()
+    public void ADestroyedComponentLeavesItsObjectAndGetsNoMoreSteps()
     {
         var journal = new List<string>();
         var world = new World(new WorldOptions { echoLogToConsole = false });
@@ -203,7 +203,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_failing_step_or_handler_is_logged_and_the_rest_of_the_frame_runs()
+    public void AFailingStepOrHandlerIsLoggedAndTheRestOfTheFrameRuns()
     {
         var journal = new List<string>();
         var errors = new List<string>();
@@ -224,7 +224,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Scene_unload_keeps_only_objects_marked_to_stay()
+    public void SceneUnloadKeepsOnlyObjectsMarkedToStay()
     {
         var world = new World(new WorldOptions { echoLogToConsole = false });
         var global = world.CreateObject("Global");

@@ -18,7 +18,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Child_of_a_moved_turned_and_scaled_parent_lands_where_the_axes_say()
+    public void ChildOfAMovedTurnedAndScaledParentLandsWhereTheAxesSay()
     {
         var world = new World();
         var parent = world.CreateObject("parent");
@@ -44,7 +44,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(ParentPoses))]
-    public void World_and_local_values_round_trip_under_a_nested_parent(Vector3 position, Vector3 euler, Vector3 scale)
+    public void WorldAndLocalValuesRoundTripUnderANestedParent(Vector3 position, Vector3 euler, Vector3 scale)
     {
         var world = new World();
         var grand = world.CreateObject("grand");
@@ -71,7 +71,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(ParentPoses))]
-    public void Reparenting_keeps_the_world_pose_or_the_local_values_as_asked(Vector3 position, Vector3 euler, Vector3 scale)
+    public void ReparentingKeepsTheWorldPoseOrTheLocalValuesAsAsked(Vector3 position, Vector3 euler, Vector3 scale)
     {
         var world = new World();
         var parent = world.CreateObject("parent");
@@ -99,7 +99,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Moving_an_ancestor_moves_cached_descendants_and_bumps_their_version()
+    public void MovingAnAncestorMovesCachedDescendantsAndBumpsTheirVersion()
     {
         var world = new World();
         var a = world.CreateObject("a");
@@ -132,7 +132,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(EulerAxes))]
-    public void Euler_angles_turn_the_axes_in_the_stated_order(Vector3 euler, Vector3 forward, Vector3 right)
+    public void EulerAnglesTurnTheAxesInTheStatedOrder(Vector3 euler, Vector3 forward, Vector3 right)
     {
         var q = EulerAngles.ToQuaternion(euler);
         Near(forward, Vector3.Transform(Vector3.UnitZ, q));
@@ -145,7 +145,7 @@ public class TransformTests
     [InlineData(0, 400, 0, 0, 40, 0)]
     [InlineData(45, 180, 0, 45, 180, 0)]
     [InlineData(89, 10, 0, 89, 10, 0)]
-    public void Euler_angles_read_back_normalised(float x, float y, float z, float ex, float ey, float ez)
+    public void EulerAnglesReadBackNormalised(float x, float y, float z, float ex, float ey, float ez)
     {
         var world = new World();
         var t = world.CreateObject().transform;
@@ -156,7 +156,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Looking_straight_down_keeps_a_valid_rotation()
+    public void LookingStraightDownKeepsAValidRotation()
     {
         var q = EulerAngles.ToQuaternion(new Vector3(90, 30, 0));
         var back = EulerAngles.ToQuaternion(EulerAngles.FromQuaternion(q));
@@ -164,7 +164,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Look_rotation_points_forward_along_the_direction_with_up_kept_up()
+    public void LookRotationPointsForwardAlongTheDirectionWithUpKeptUp()
     {
         var q = Rotations.LookRotation(new Vector3(1, 0, 1), Vector3.UnitY);
         Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, q));
@@ -180,7 +180,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Look_rotation_along_up_still_gives_a_unit_rotation()
+    public void LookRotationAlongUpStillGivesAUnitRotation()
     {
         var q = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitY);
         Assert.False(float.IsNaN(q.X) || float.IsNaN(q.W));
@@ -188,7 +188,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void A_zero_quaternion_becomes_no_rotation_instead_of_nan()
+    public void AZeroQuaternionBecomesNoRotationInsteadOfNan()
     {
         var world = new World();
         var t = world.CreateObject().transform;
@@ -197,7 +197,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void A_transform_cannot_become_its_own_descendant()
+    public void ATransformCannotBecomeItsOwnDescendant()
     {
         var world = new World();
         var a = world.CreateObject("a");
@@ -207,7 +207,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Find_follows_a_path_of_child_names()
+    public void FindFollowsAPathOfChildNames()
     {
         var world = new World();
         var root = world.CreateObject("root");

@@ -17,7 +17,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void The_first_touch_emulates_the_mouse_button_and_pointer()
+    public void TheFirstTouchEmulatesTheMouseButtonAndPointer()
     {
         input.fingers.Press(0, new Vector2(100, 50));
         Assert.Equal((true, true, false, 1), Frame());
@@ -34,7 +34,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void A_cancelled_first_touch_releases_the_emulated_button()
+    public void ACancelledFirstTouchReleasesTheEmulatedButton()
     {
         input.fingers.Press(0, Vector2.One);
         Frame();
@@ -44,7 +44,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void Touches_hold_for_the_whole_frame_they_belong_to()
+    public void TouchesHoldForTheWholeFrameTheyBelongTo()
     {
         TouchPhase? seenInUpdate = null;
         var probe = _world.CreateObject("probe").AddComponent<Probe>();
@@ -59,7 +59,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void Touches_set_directly_are_read_at_once()
+    public void TouchesSetDirectlyAreReadAtOnce()
     {
         input.SetTouches([new Touch(3, TouchPhase.Began, new Vector2(5, 6)), new Touch(4, TouchPhase.Began, new Vector2(9, 9))]);
         Assert.Equal(2, input.touchCount);

@@ -24,7 +24,7 @@ public class PointerTouchEmulatorTests
     private static float Span(IReadOnlyList<Touch> t) => Vector2.Distance(t[0].position, t[1].position);
 
     [Fact]
-    public void The_left_button_is_finger_zero_and_the_mouse_itself()
+    public void TheLeftButtonIsFingerZeroAndTheMouseItself()
     {
         var t = Frame(new Vector2(10, 20), left: true);
         Assert.Equal(new Touch(0, TouchPhase.Began, new Vector2(10, 20)), t.Single());
@@ -41,7 +41,7 @@ public class PointerTouchEmulatorTests
     }
 
     [Fact]
-    public void The_wheel_pinches_two_fingers_that_spread_for_a_turn_away_and_lift_when_it_stops()
+    public void TheWheelPinchesTwoFingersThatSpreadForATurnAwayAndLiftWhenItStops()
     {
         var centre = new Vector2(400, 300);
         var began = Frame(centre, wheel: 1f);
@@ -62,7 +62,7 @@ public class PointerTouchEmulatorTests
     }
 
     [Fact]
-    public void A_right_drag_pinches_with_the_second_finger_following_the_pointer()
+    public void ARightDragPinchesWithTheSecondFingerFollowingThePointer()
     {
         var start = Span(Frame(new Vector2(100, 100), right: true));
         var wider = Frame(new Vector2(150, 100), right: true);
@@ -74,7 +74,7 @@ public class PointerTouchEmulatorTests
     }
 
     [Fact]
-    public void The_left_button_is_ignored_while_a_pinch_lasts()
+    public void TheLeftButtonIsIgnoredWhileAPinchLasts()
     {
         Frame(Vector2.Zero, right: true);
         var t = Frame(Vector2.Zero, left: true, right: true);

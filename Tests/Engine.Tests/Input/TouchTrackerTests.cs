@@ -32,7 +32,7 @@ public class TouchTrackerTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void Scripted_contacts_give_phased_touches_frame_by_frame(string story, string[] steps)
+    public void ScriptedContactsGivePhasedTouchesFrameByFrame(string story, string[] steps)
     {
         var tracker = new TouchTracker();
         foreach (var step in steps)
@@ -58,7 +58,7 @@ public class TouchTrackerTests
         new(float.Parse(words[1], CultureInfo.InvariantCulture), float.Parse(words[2], CultureInfo.InvariantCulture));
 
     [Fact]
-    public void A_moved_touch_carries_its_movement_since_the_last_frame()
+    public void AMovedTouchCarriesItsMovementSinceTheLastFrame()
     {
         var tracker = new TouchTracker();
         tracker.Press(0, new Vector2(10, 10));
@@ -69,7 +69,7 @@ public class TouchTrackerTests
     }
 
     [Fact]
-    public void Contacts_beyond_the_limit_are_ignored()
+    public void ContactsBeyondTheLimitAreIgnored()
     {
         var tracker = new TouchTracker();
         for (var finger = 0; finger < TouchTracker.MaxContacts + 5; finger++) tracker.Press(finger, Vector2.Zero);

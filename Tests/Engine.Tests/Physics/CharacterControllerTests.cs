@@ -39,7 +39,7 @@ public class CharacterControllerTests
     [InlineData(0.1f, 1)]
     [InlineData(0.1f, 200)]
     [InlineData(30f, 1)]
-    public void A_thin_wall_stops_the_controller_however_it_is_moved(float stepLength, int steps)
+    public void AThinWallStopsTheControllerHoweverItIsMoved(float stepLength, int steps)
     {
         Box("wall", new Vector3(0, 1, 3), new Vector3(10, 4, 0.02f));
         var controller = Controller(Vector3.Zero);
@@ -52,7 +52,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Moving_into_a_wall_at_an_angle_slides_along_it()
+    public void MovingIntoAWallAtAnAngleSlidesAlongIt()
     {
         Box("wall", new Vector3(0, 1, 1), new Vector3(20, 4, 0.2f));
         var controller = Controller(Vector3.Zero);
@@ -66,7 +66,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void On_the_ground_it_is_grounded_and_stays_so_while_it_walks_and_rests()
+    public void OnTheGroundItIsGroundedAndStaysSoWhileItWalksAndRests()
     {
         Ground();
         var controller = Controller(new Vector3(0, 0.2f, 0));
@@ -84,7 +84,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void In_the_air_it_is_not_grounded_until_it_lands()
+    public void InTheAirItIsNotGroundedUntilItLands()
     {
         Ground();
         var controller = Controller(new Vector3(0, 3, 0));
@@ -98,7 +98,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Walking_off_a_ledge_leaves_the_ground()
+    public void WalkingOffALedgeLeavesTheGround()
     {
         Box("platform", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
         var controller = Controller(Vector3.Zero);
@@ -110,7 +110,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void A_ramp_is_climbed_by_walking_into_it()
+    public void ARampIsClimbedByWalkingIntoIt()
     {
         Ground();
         var ramp = Box("ramp", new Vector3(4, 0, 0), new Vector3(4, 0.2f, 4));
@@ -124,7 +124,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void It_ignores_colliders_on_its_own_object_and_is_pushed_out_of_others_it_starts_in()
+    public void ItIgnoresCollidersOnItsOwnObjectAndIsPushedOutOfOthersItStartsIn()
     {
         Ground();
         var controller = Controller(new Vector3(0, 0.5f, 0));
@@ -139,7 +139,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Another_controller_blocks_it_and_ray_casts_find_controllers()
+    public void AnotherControllerBlocksItAndRayCastsFindControllers()
     {
         var other = Controller(new Vector3(0, 0, 3));
         other.sceneObject.name = "other";
@@ -153,7 +153,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void An_inactive_controller_does_not_move()
+    public void AnInactiveControllerDoesNotMove()
     {
         var controller = Controller(Vector3.Zero);
         controller.enabled = false;

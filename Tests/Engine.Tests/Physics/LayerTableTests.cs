@@ -12,11 +12,11 @@ public class LayerTableTests
     [InlineData("Nowhere", -1)]
     [InlineData("", -1)]
     [InlineData(null, -1)]
-    public void Names_map_to_numbers_and_unknown_names_to_minus_one(string? name, int expected) =>
+    public void NamesMapToNumbersAndUnknownNamesToMinusOne(string? name, int expected) =>
         Assert.Equal(expected, new LayerTable().NameToLayer(name));
 
     [Fact]
-    public void Layers_can_be_named_and_masks_have_one_bit_per_layer()
+    public void LayersCanBeNamedAndMasksHaveOneBitPerLayer()
     {
         var table = new LayerTable();
         table.SetName(9, "Scenery");

@@ -30,7 +30,7 @@ public class RaycastTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_nearest_of_two_colliders_is_hit_whatever_their_order(string shape)
+    public void TheNearestOfTwoCollidersIsHitWhateverTheirOrder(string shape)
     {
         // The far one is made first so that the order of registration cannot decide.
         var far = AddShape(shape, "far", new Vector3(0, 0, 10));
@@ -46,7 +46,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void A_ray_through_the_gap_between_two_boxes_misses_and_one_beside_it_hits()
+    public void ARayThroughTheGapBetweenTwoBoxesMissesAndOneBesideItHits()
     {
         var left = Add<BoxCollider>("left", new Vector3(-1, 0, 5));
         var right = Add<BoxCollider>("right", new Vector3(1, 0, 5));
@@ -60,14 +60,14 @@ public class RaycastTests
     [Theory]
     [InlineData(4.4f, false)]
     [InlineData(4.6f, true)]
-    public void The_cast_stops_at_its_length(float length, bool expectHit)
+    public void TheCastStopsAtItsLength(float length, bool expectHit)
     {
         Add<SphereCollider>("ball", new Vector3(0, 0, 5));
         Assert.Equal(expectHit, _world.physics.Raycast(Forward(), out _, length));
     }
 
     [Fact]
-    public void The_layer_mask_skips_colliders_on_other_layers()
+    public void TheLayerMaskSkipsCollidersOnOtherLayers()
     {
         var player = _world.physics.layers.NameToLayer("Player");
         Add<BoxCollider>("wall", new Vector3(0, 0, 3));
@@ -80,7 +80,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Transforms_moved_by_code_are_seen_by_the_next_cast()
+    public void TransformsMovedByCodeAreSeenByTheNextCast()
     {
         var box = Add<BoxCollider>("box", new Vector3(0, 0, 5));
         Assert.True(_world.physics.Raycast(Forward(), out _, 100f));
@@ -98,7 +98,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Rotated_boxes_and_lying_capsules_are_hit_where_their_surface_is()
+    public void RotatedBoxesAndLyingCapsulesAreHitWhereTheirSurfaceIs()
     {
         var box = Add<BoxCollider>("diamond", new Vector3(0, 0, 5));
         box.transform.rotation = Rotations.AngleAxis(45f, Vector3.UnitY);
@@ -116,7 +116,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Colliders_that_are_inactive_disabled_destroyed_or_around_the_origin_are_not_hit()
+    public void CollidersThatAreInactiveDisabledDestroyedOrAroundTheOriginAreNotHit()
     {
         var hidden = Add<BoxCollider>("hidden", new Vector3(0, 0, 2));
         hidden.sceneObject.SetActive(false);
@@ -136,7 +136,7 @@ public class RaycastTests
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(-1f)]
-    public void A_bad_length_hits_nothing(float length)
+    public void ABadLengthHitsNothing(float length)
     {
         Add<BoxCollider>("box", new Vector3(0, 0, 1));
         Assert.False(_world.physics.Raycast(Forward(), out _, length));

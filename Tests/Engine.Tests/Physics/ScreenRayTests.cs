@@ -31,7 +31,7 @@ public class ScreenRayTests
     [InlineData(800, 0, 1.3333334f, -1)]
     [InlineData(0, 600, -1.3333334f, 1)]
     [InlineData(800, 600, 1.3333334f, 1)]
-    public void Pixels_from_the_bottom_left_map_to_directions_through_the_view(float px, float py, float x, float y)
+    public void PixelsFromTheBottomLeftMapToDirectionsThroughTheView(float px, float py, float x, float y)
     {
         var ray = Camera(new Vector3(1, 2, 3), Quaternion.Identity, 90f).ScreenPointToRay(new Vector3(px, py, 0));
         AssertClose(new Vector3(1, 2, 3), ray.origin);
@@ -39,7 +39,7 @@ public class ScreenRayTests
     }
 
     [Fact]
-    public void A_tap_at_the_screen_centre_hits_what_the_camera_looks_at_and_a_corner_misses_it()
+    public void ATapAtTheScreenCentreHitsWhatTheCameraLooksAtAndACornerMissesIt()
     {
         var camera = Camera(new Vector3(0, 5, -10), Quaternion.Identity, 60f);
         camera.transform.LookAt(Vector3.Zero);

@@ -54,7 +54,7 @@ public sealed class AvatarTemplateTests
     private readonly World _world = new(new WorldOptions { echoLogToConsole = false });
 
     [Fact]
-    public void A_skeleton_template_copies_into_a_player_that_collides_is_found_by_taps_and_animates()
+    public void ASkeletonTemplateCopiesIntoAPlayerThatCollidesIsFoundByTapsAndAnimates()
     {
         var asset = _world.templates.Read(Skeleton, "Skeleton");
         var controller = new AnimatorController("b_avatar");
@@ -86,7 +86,7 @@ public sealed class AvatarTemplateTests
     }
 
     [Fact]
-    public void A_part_template_keeps_its_bones_materials_and_pieces_in_each_copy()
+    public void APartTemplateKeepsItsBonesMaterialsAndPiecesInEachCopy()
     {
         var asset = _world.templates.Read(Hat, "Hat");
         var first = _world.Instantiate(asset).GetComponent<SkinnedMeshRenderer>()!;
@@ -104,7 +104,7 @@ public sealed class AvatarTemplateTests
     }
 
     [Fact]
-    public void A_bar_template_lays_out_its_bubble_around_the_chat_text()
+    public void ABarTemplateLaysOutItsBubbleAroundTheChatText()
     {
         var bar = _world.Instantiate(_world.templates.Read(Bar, "Bar"));
         var msg = bar.transform.Find("msg/msgTxt")!.GetComponent<Text>()!;

@@ -30,7 +30,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(ScreenPoints))]
-    public void WorldToScreenPoint_maps_the_view_edges_to_the_picture_edges(float x, float y, float z, float px, float py)
+    public void WorldToScreenPointMapsTheViewEdgesToThePictureEdges(float x, float y, float z, float px, float py)
     {
         var world = new World();
         var camera = MakeCamera(world, new Vector3(0, 0, -10), Vector3.Zero);
@@ -43,7 +43,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void A_camera_turned_to_look_along_minus_z_keeps_its_right_on_screen_right()
+    public void ACameraTurnedToLookAlongMinusZKeepsItsRightOnScreenRight()
     {
         var world = new World();
         // Looking from +Z toward the origin: the camera's right is world -X.
@@ -58,7 +58,7 @@ public class CameraTests
     [InlineData(0f, 0f)]
     [InlineData(800f, 400f)]
     [InlineData(123f, 321f)]
-    public void ScreenPointToRay_passes_through_the_world_point_seen_at_that_pixel(float px, float py)
+    public void ScreenPointToRayPassesThroughTheWorldPointSeenAtThatPixel(float px, float py)
     {
         var world = new World();
         var camera = MakeCamera(world, new Vector3(3, 2, -7), new Vector3(1, 0, 4));
@@ -75,7 +75,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void GetMain_takes_the_first_enabled_camera_on_an_active_object()
+    public void GetMainTakesTheFirstEnabledCameraOnAnActiveObject()
     {
         var world = new World();
         Assert.Null(Camera.GetMain(world));
@@ -96,7 +96,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Pixel_size_sets_the_aspect_and_rejects_empty_sizes()
+    public void PixelSizeSetsTheAspectAndRejectsEmptySizes()
     {
         var world = new World();
         var camera = world.CreateObject().AddComponent<Camera>();

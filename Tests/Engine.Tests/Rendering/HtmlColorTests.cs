@@ -11,7 +11,7 @@ public class HtmlColorTests
     [InlineData("#00000080", 0, 0, 0, 0x80)]
     [InlineData("#f0a", 0xFF, 0x00, 0xAA, 255)]
     [InlineData("#F0A8", 0xFF, 0x00, 0xAA, 0x88)]
-    public void Html_colours_in_every_hex_form_parse_to_their_channels(string html, int r, int g, int b, int a)
+    public void HtmlColoursInEveryHexFormParseToTheirChannels(string html, int r, int g, int b, int a)
     {
         Assert.True(Color.TryParseHtmlString(html, out var color));
         Assert.Equal(((byte)r, (byte)g, (byte)b, (byte)a), color.ToBytes());
@@ -31,7 +31,7 @@ public class HtmlColorTests
     [InlineData("#FF0000 ")]
     [InlineData("#+F0000")]
     [InlineData("#٣٣٣")]
-    public void Anything_else_fails_and_gives_opaque_white(string? html)
+    public void AnythingElseFailsAndGivesOpaqueWhite(string? html)
     {
         Assert.False(Color.TryParseHtmlString(html, out var color));
         Assert.Equal(Color.white, color);
@@ -39,7 +39,7 @@ public class HtmlColorTests
     }
 
     [Fact]
-    public void A_colour_written_as_html_reads_back_the_same()
+    public void AColourWrittenAsHtmlReadsBackTheSame()
     {
         Assert.True(Color.TryParseHtmlString("#" + Color.FromBytes(1, 128, 254, 77).ToHtmlStringRGBA(), out var back));
         Assert.Equal(((byte)1, (byte)128, (byte)254, (byte)77), back.ToBytes());

@@ -6,7 +6,7 @@ namespace Engine.Tests.Rendering;
 public class MaterialTests
 {
     [Fact]
-    public void Reading_material_gives_the_renderer_its_own_copy_and_leaves_the_shared_one_alone()
+    public void ReadingMaterialGivesTheRendererItsOwnCopyAndLeavesTheSharedOneAlone()
     {
         var world = new World();
         var shared = new Material("Skin");
@@ -29,7 +29,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void Assigning_a_shared_material_after_a_copy_makes_the_next_read_copy_again()
+    public void AssigningASharedMaterialAfterACopyMakesTheNextReadCopyAgain()
     {
         var world = new World();
         var renderer = world.CreateObject().AddComponent<MeshRenderer>();
@@ -45,7 +45,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void Colour_properties_are_named_and_a_missing_one_reads_clear()
+    public void ColourPropertiesAreNamedAndAMissingOneReadsClear()
     {
         var m = new Material();
         Assert.True(m.HasProperty("_Color"));
@@ -62,7 +62,7 @@ public class MaterialTests
     [Theory]
     [InlineData(1f, 0.5f, 0f, 1f, 255, 128, 0, 255)]
     [InlineData(-1f, 2f, float.NaN, 0f, 0, 255, 0, 0)]
-    public void Colour_to_bytes_rounds_and_clamps(float r, float g, float b, float a, byte er, byte eg, byte eb, byte ea)
+    public void ColourToBytesRoundsAndClamps(float r, float g, float b, float a, byte er, byte eg, byte eb, byte ea)
     {
         Assert.Equal((er, eg, eb, ea), new Color(r, g, b, a).ToBytes());
     }

@@ -16,7 +16,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Primitives_have_their_documented_size_centred_on_the_origin(PrimitiveShape shape, float x, float y, float z)
+    public void PrimitivesHaveTheirDocumentedSizeCentredOnTheOrigin(PrimitiveShape shape, float x, float y, float z)
     {
         var mesh = Mesh.CreatePrimitive(shape)!;
 
@@ -33,7 +33,7 @@ public class MeshTests
     [InlineData(PrimitiveShape.Capsule)]
     [InlineData(PrimitiveShape.Cylinder)]
     [InlineData(PrimitiveShape.Plane)]
-    public void Every_primitive_triangle_faces_outward_and_agrees_with_its_normals(PrimitiveShape shape)
+    public void EveryPrimitiveTriangleFacesOutwardAndAgreesWithItsNormals(PrimitiveShape shape)
     {
         var mesh = Mesh.CreatePrimitive(shape)!;
         var v = mesh.vertices;
@@ -52,7 +52,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Recalculated_normals_point_out_of_a_clockwise_triangle()
+    public void RecalculatedNormalsPointOutOfAClockwiseTriangle()
     {
         // Seen from -Z (the default view direction is +Z), these three points run clockwise.
         var mesh = new Mesh
@@ -66,7 +66,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Changes_bump_the_version_and_bad_indices_make_the_mesh_invalid()
+    public void ChangesBumpTheVersionAndBadIndicesMakeTheMeshInvalid()
     {
         var mesh = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
         var before = mesh.version;

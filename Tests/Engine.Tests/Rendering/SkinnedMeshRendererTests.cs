@@ -49,7 +49,7 @@ public class SkinnedMeshRendererTests
     }
 
     [Fact]
-    public void A_part_rebound_by_bone_name_follows_the_new_skeleton_and_drops_bones_it_lacks()
+    public void APartReboundByBoneNameFollowsTheNewSkeletonAndDropsBonesItLacks()
     {
         var (figure, _, figureHead) = Skeleton("figure", new Vector3(5, 0, 0));
         var hat = Hat(out var ownHead);
@@ -71,7 +71,7 @@ public class SkinnedMeshRendererTests
     }
 
     [Fact]
-    public void The_bone_list_reads_and_writes_as_copies()
+    public void TheBoneListReadsAndWritesAsCopies()
     {
         var hat = Hat(out _);
         var read = hat.bones;
@@ -86,7 +86,7 @@ public class SkinnedMeshRendererTests
     }
 
     [Fact]
-    public void Materials_are_copied_per_renderer_on_first_read_and_tints_stay_with_their_renderer()
+    public void MaterialsAreCopiedPerRendererOnFirstReadAndTintsStayWithTheirRenderer()
     {
         var skin = new Material("skin");
         var cloth = new Material("cloth");
@@ -111,7 +111,7 @@ public class SkinnedMeshRendererTests
     }
 
     [Fact]
-    public void Copies_made_from_one_original_never_share_their_own_materials()
+    public void CopiesMadeFromOneOriginalNeverShareTheirOwnMaterials()
     {
         var original = Hat(out _);
         original.sharedMaterials = [new Material("skin"), new Material("cloth")];

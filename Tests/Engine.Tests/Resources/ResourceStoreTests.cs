@@ -22,7 +22,7 @@ public class ResourceStoreTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Fact]
-    public void Text_resources_are_found_by_their_path_without_extension()
+    public void TextResourcesAreFoundByTheirPathWithoutExtension()
     {
         var resources = _t.world.resources;
         Assert.Equal("""{ "Mapping": [] }""", resources.LoadText("InteractionMapping"));
@@ -42,7 +42,7 @@ public class ResourceStoreTests : IDisposable
     [InlineData("Animations//b/b_avatar")]
     [InlineData("")]
     [InlineData("Inter\0actionMapping")]
-    public void Names_that_try_to_leave_the_root_or_bend_the_path_are_refused(string name)
+    public void NamesThatTryToLeaveTheRootOrBendThePathAreRefused(string name)
     {
         var resources = _t.world.resources;
         Assert.Null(resources.LoadText(name));
@@ -52,7 +52,7 @@ public class ResourceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_template_is_built_once_and_the_same_asset_is_given_every_time()
+    public void ATemplateIsBuiltOnceAndTheSameAssetIsGivenEveryTime()
     {
         var resources = _t.world.resources;
         var first = resources.LoadTemplate("Prefabs/Characters/SkeletonBoy");
@@ -66,7 +66,7 @@ public class ResourceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_template_is_an_error_that_names_it()
+    public void AMissingTemplateIsAnErrorThatNamesIt()
     {
         var error = Assert.Throws<ResourceNotFoundException>(() => _t.world.resources.LoadTemplate("Prefabs/Characters/Nobody"));
         Assert.Equal("Prefabs/Characters/Nobody", error.name);
@@ -74,7 +74,7 @@ public class ResourceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_resources_folder_is_an_empty_store()
+    public void AMissingResourcesFolderIsAnEmptyStore()
     {
         Directory.Delete(_t.resourcesRoot, recursive: true);
         var world = _t.Restart();

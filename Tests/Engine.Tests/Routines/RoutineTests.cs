@@ -38,7 +38,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_runs_to_its_first_yield_at_once_and_resumes_once_per_frame_after_the_updates()
+    public void ARoutineRunsToItsFirstYieldAtOnceAndResumesOncePerFrameAfterTheUpdates()
     {
         var journal = new List<string>();
         var owner = MakeOwner();
@@ -57,7 +57,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_yield_made_during_an_update_does_not_resume_in_the_same_frame()
+    public void AYieldMadeDuringAnUpdateDoesNotResumeInTheSameFrame()
     {
         var journal = new List<string>();
         var probe = _t.world.CreateObject("p").AddProbe(journal);
@@ -72,7 +72,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Real_time_waits_run_while_the_time_scale_is_zero_and_frame_time_waits_hold()
+    public void RealTimeWaitsRunWhileTheTimeScaleIsZeroAndFrameTimeWaitsHold()
     {
         var journal = new List<string>();
         var owner = MakeOwner();
@@ -95,7 +95,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void One_wait_instance_can_be_yielded_again_and_again()
+    public void OneWaitInstanceCanBeYieldedAgainAndAgain()
     {
         var owner = MakeOwner();
         var wait = new WaitForSeconds(0.5f);
@@ -114,7 +114,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Stopping_runs_the_finally_blocks_and_stopping_again_or_after_the_end_is_harmless()
+    public void StoppingRunsTheFinallyBlocksAndStoppingAgainOrAfterTheEndIsHarmless()
     {
         var journal = new List<string>();
         var owner = MakeOwner();
@@ -133,7 +133,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_handle_of_another_behaviour_is_refused()
+    public void AHandleOfAnotherBehaviourIsRefused()
     {
         var owner = MakeOwner("a");
         var other = MakeOwner("b");
@@ -143,7 +143,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Destroying_the_owner_ends_its_routines_and_deactivating_it_pauses_them()
+    public void DestroyingTheOwnerEndsItsRoutinesAndDeactivatingItPausesThem()
     {
         var journal = new List<string>();
         var doomed = MakeOwner("doomed");
@@ -166,7 +166,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_real_time_wait_that_ends_while_paused_resumes_when_the_owner_is_active_again()
+    public void ARealTimeWaitThatEndsWhilePausedResumesWhenTheOwnerIsActiveAgain()
     {
         var journal = new List<string>();
         var owner = MakeOwner();
@@ -180,7 +180,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Nested_routines_run_to_their_end_before_the_parent_and_other_routines_can_be_awaited()
+    public void NestedRoutinesRunToTheirEndBeforeTheParentAndOtherRoutinesCanBeAwaited()
     {
         var journal = new List<string>();
         var owner = MakeOwner();
@@ -201,7 +201,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Conditions_are_checked_each_frame()
+    public void ConditionsAreCheckedEachFrame()
     {
         var owner = MakeOwner();
         var open = false;
@@ -217,7 +217,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_that_throws_is_logged_and_ended_and_the_others_go_on()
+    public void ARoutineThatThrowsIsLoggedAndEndedAndTheOthersGoOn()
     {
         var journal = new List<string>();
         var owner = MakeOwner();

@@ -10,7 +10,7 @@ public class StorageTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Fact]
-    public void Settings_saved_in_one_run_are_there_in_the_next_and_unsaved_changes_are_not()
+    public void SettingsSavedInOneRunAreThereInTheNextAndUnsavedChangesAreNot()
     {
         var settings = _t.world.storedSettings;
         Assert.False(settings.HasKey("configVersionKey"));
@@ -37,7 +37,7 @@ public class StorageTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("""{ "good": 5, "text": "x", "big": 99999999999, "frac": 1.5 }""")]
-    public void A_damaged_settings_file_is_reported_and_whatever_is_sound_is_kept(string content)
+    public void ADamagedSettingsFileIsReportedAndWhateverIsSoundIsKept(string content)
     {
         Directory.CreateDirectory(_t.persistentRoot);
         File.WriteAllText(Path.Combine(_t.persistentRoot, StoredSettings.FileName), content);
@@ -48,7 +48,7 @@ public class StorageTests : IDisposable
     }
 
     [Fact]
-    public void Files_are_written_read_replaced_and_deleted_by_name_inside_the_folder()
+    public void FilesAreWrittenReadReplacedAndDeletedByNameInsideTheFolder()
     {
         var folder = _t.world.persistentData;
         Assert.Null(folder.ReadText("AssetsVersion.json"));
@@ -75,7 +75,7 @@ public class StorageTests : IDisposable
     [InlineData("C:escape.json")]
     [InlineData("")]
     [InlineData("cache/")]
-    public void Names_that_would_leave_the_folder_are_refused(string name)
+    public void NamesThatWouldLeaveTheFolderAreRefused(string name)
     {
         var folder = _t.world.persistentData;
         Assert.Throws<ArgumentException>(() => folder.WriteText(name, "x"));

@@ -22,7 +22,7 @@ public class InstantiateTests : IDisposable
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void References_inside_the_tree_point_into_the_copy_and_outside_ones_are_kept()
+    public void ReferencesInsideTheTreePointIntoTheCopyAndOutsideOnesAreKept()
     {
         var outside = _t.world.CreateObject("elsewhere");
         var assetRig = _asset.GetComponent<Rig>()!;
@@ -51,7 +51,7 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void The_copy_is_a_live_tree_with_the_same_shape_and_the_asset_stays_untouched()
+    public void TheCopyIsALiveTreeWithTheSameShapeAndTheAssetStaysUntouched()
     {
         var parent = _t.world.CreateObject("room");
         var copy = _t.world.Instantiate(_asset, parent.transform);
@@ -74,7 +74,7 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_under_an_inactive_parent_wakes_only_when_it_becomes_active()
+    public void ACopyUnderAnInactiveParentWakesOnlyWhenItBecomesActive()
     {
         var parent = _t.world.CreateObject("hidden");
         parent.SetActive(false);
@@ -85,7 +85,7 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void A_live_object_is_copied_with_its_world_or_local_pose_as_asked()
+    public void ALiveObjectIsCopiedWithItsWorldOrLocalPoseAsAsked()
     {
         var oldParent = _t.world.CreateObject("old");
         oldParent.transform.position = new Vector3(10, 0, 0);
@@ -110,7 +110,7 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void Components_copy_themselves_through_the_hook_and_skip_marked_members()
+    public void ComponentsCopyThemselvesThroughTheHookAndSkipMarkedMembers()
     {
         var world = _t.world;
         var original = world.CreateObject("mesh");
@@ -131,7 +131,7 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_that_fails_leaves_nothing_in_the_scene()
+    public void ACopyThatFailsLeavesNothingInTheScene()
     {
         var world = _t.world;
         var original = world.CreateObject("fragile");
@@ -145,7 +145,7 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void Assets_cannot_be_moved_into_the_scene_and_destroyed_originals_cannot_be_copied()
+    public void AssetsCannotBeMovedIntoTheSceneAndDestroyedOriginalsCannotBeCopied()
     {
         var world = _t.world;
         var parent = world.CreateObject("parent");

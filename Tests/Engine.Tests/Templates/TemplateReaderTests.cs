@@ -21,7 +21,7 @@ public class TemplateReaderTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Fact]
-    public void A_template_becomes_an_asset_tree_with_its_poses_components_and_values()
+    public void ATemplateBecomesAnAssetTreeWithItsPosesComponentsAndValues()
     {
         var asset = _t.world.templates.Read(TemplateText.Character, "Character");
 
@@ -65,7 +65,7 @@ public class TemplateReaderTests : IDisposable
     }
 
     [Fact]
-    public void Colours_take_channel_arrays_or_hex_text()
+    public void ColoursTakeChannelArraysOrHexText()
     {
         var asset = _t.world.templates.Read("""
             { "components": [ { "type": "Rig", "values": { "tint": [0.5, 0.25, 1] } } ],
@@ -124,7 +124,7 @@ public class TemplateReaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadTemplates))]
-    public void A_bad_template_is_refused_with_the_place_and_the_problem(string json, string location, string problem)
+    public void ABadTemplateIsRefusedWithThePlaceAndTheProblem(string json, string location, string problem)
     {
         var error = Assert.Throws<TemplateException>(() => _t.world.templates.Read(json, "Prefabs/Bad"));
         Assert.Equal(location, error.location);
@@ -134,7 +134,7 @@ public class TemplateReaderTests : IDisposable
     }
 
     [Fact]
-    public void Mesh_data_and_values_written_before_their_type_are_read_from_utf8_bytes()
+    public void MeshDataAndValuesWrittenBeforeTheirTypeAreReadFromUtf8Bytes()
     {
         var asset = _t.world.templates.Read("""
             { "components": [ { "values": { "shape": {
@@ -157,7 +157,7 @@ public class TemplateReaderTests : IDisposable
     }
 
     [Fact]
-    public void Text_with_a_lone_surrogate_and_content_that_is_not_utf8_are_refused()
+    public void TextWithALoneSurrogateAndContentThatIsNotUtf8AreRefused()
     {
         var surrogate = Assert.Throws<TemplateException>(() => _t.world.templates.Read("{ \"name\": \"" + '\uD800' + "\" }", "text"));
         Assert.Equal("$", surrogate.location);
@@ -169,7 +169,7 @@ public class TemplateReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_tree_deeper_than_the_bound_is_refused()
+    public void ATreeDeeperThanTheBoundIsRefused()
     {
         var depth = 80;
         var json = string.Concat(Enumerable.Repeat("""{ "children": [""", depth)) + "{}" + string.Concat(Enumerable.Repeat("] }", depth));
@@ -178,7 +178,7 @@ public class TemplateReaderTests : IDisposable
     }
 
     [Fact]
-    public void Short_names_shared_by_two_types_resolve_to_neither_but_full_names_work()
+    public void ShortNamesSharedByTwoTypesResolveToNeitherButFullNamesWork()
     {
         var registry = new ComponentTypeRegistry();
         registry.Register<Marker>();

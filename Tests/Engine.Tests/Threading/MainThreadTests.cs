@@ -10,7 +10,7 @@ public class MainThreadTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Fact]
-    public void Work_posted_from_other_threads_runs_on_the_loop_at_the_next_frame_start_in_posting_order()
+    public void WorkPostedFromOtherThreadsRunsOnTheLoopAtTheNextFrameStartInPostingOrder()
     {
         var world = _t.world;
         var seen = new List<(int value, int thread)>();
@@ -41,7 +41,7 @@ public class MainThreadTests : IDisposable
     }
 
     [Fact]
-    public void Several_threads_posting_at_once_lose_nothing_and_keep_each_threads_order()
+    public void SeveralThreadsPostingAtOnceLoseNothingAndKeepEachThreadsOrder()
     {
         var world = _t.world;
         var seen = new List<(int thread, int value)>();
@@ -87,7 +87,7 @@ public class MainThreadTests : IDisposable
     }
 
     [Fact]
-    public void An_await_begun_in_a_frame_resumes_on_the_loop_thread_in_a_later_frame()
+    public void AnAwaitBegunInAFrameResumesOnTheLoopThreadInALaterFrame()
     {
         var world = _t.world;
         var awaiter = world.CreateObject("a").AddComponent<Awaiter>();
@@ -106,7 +106,7 @@ public class MainThreadTests : IDisposable
     }
 
     [Fact]
-    public void An_installed_context_makes_awaits_outside_a_frame_resume_on_the_loop()
+    public void AnInstalledContextMakesAwaitsOutsideAFrameResumeOnTheLoop()
     {
         var world = _t.world;
         var previous = SynchronizationContext.Current;
@@ -129,7 +129,7 @@ public class MainThreadTests : IDisposable
     }
 
     [Fact]
-    public void A_failure_in_posted_work_or_an_async_void_continuation_is_logged_and_later_work_still_runs()
+    public void AFailureInPostedWorkOrAnAsyncVoidContinuationIsLoggedAndLaterWorkStillRuns()
     {
         var world = _t.world;
         var ran = false;
@@ -151,7 +151,7 @@ public class MainThreadTests : IDisposable
     }
 
     [Fact]
-    public void Work_posted_while_the_queue_drains_waits_for_the_next_frame()
+    public void WorkPostedWhileTheQueueDrainsWaitsForTheNextFrame()
     {
         var world = _t.world;
         var runs = 0;
@@ -168,7 +168,7 @@ public class MainThreadTests : IDisposable
     }
 
     [Fact]
-    public void Send_from_another_thread_waits_for_the_loop_and_carries_the_exception_back()
+    public void SendFromAnotherThreadWaitsForTheLoopAndCarriesTheExceptionBack()
     {
         var world = _t.world;
         var context = world.synchronizationContext;

@@ -50,7 +50,7 @@ public class ButtonTests
 
     [Theory]
     [MemberData(nameof(Taps))]
-    public void Scripted_touches_click_only_for_taps(string story, string[] steps)
+    public void ScriptedTouchesClickOnlyForTaps(string story, string[] steps)
     {
         foreach (var step in steps)
         {
@@ -90,7 +90,7 @@ public class ButtonTests
 
     [Theory]
     [MemberData(nameof(Interruptions))]
-    public void A_press_the_button_did_not_see_end_does_not_click(string story, string pause, string resume)
+    public void APressTheButtonDidNotSeeEndDoesNotClick(string story, string pause, string resume)
     {
         Act("p0 600 400");
         _world.RunFrame(0.016f);
@@ -129,7 +129,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Only_a_button_under_an_active_overlay_canvas_takes_taps()
+    public void OnlyAButtonUnderAnActiveOverlayCanvasTakesTaps()
     {
         Assert.True(_button.Contains(new Vector2(600, 400)));
 
@@ -141,7 +141,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Listeners_run_in_order_can_be_removed_and_one_that_throws_does_not_stop_the_others()
+    public void ListenersRunInOrderCanBeRemovedAndOneThatThrowsDoesNotStopTheOthers()
     {
         var heard = new List<string>();
         var errors = new List<string>();
@@ -175,7 +175,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_template_names_the_button_and_a_copy_starts_without_the_originals_listeners()
+    public void ATemplateNamesTheButtonAndACopyStartsWithoutTheOriginalsListeners()
     {
         var template = _world.templates.Read("""
             { "name": "panel", "components": [ { "type": "Canvas" } ],

@@ -18,7 +18,7 @@ public class CanvasLayoutTests
     }
 
     [Fact]
-    public void An_overlay_canvas_makes_world_positions_screen_pixels_at_its_scale()
+    public void AnOverlayCanvasMakesWorldPositionsScreenPixelsAtItsScale()
     {
         _world.ui.screenSize = new Vector2(800, 600);
         var canvasObject = _world.CreateObject("canvas");
@@ -61,7 +61,7 @@ public class CanvasLayoutTests
     }
 
     [Fact]
-    public void A_fitted_row_grows_with_its_text_and_places_it_inside_the_padding()
+    public void AFittedRowGrowsWithItsTextAndPlacesItInsideThePadding()
     {
         var (_, bubbleRect, _, _, text) = Bubble();
         text.text = "aa";
@@ -77,7 +77,7 @@ public class CanvasLayoutTests
     }
 
     [Fact]
-    public void An_unconstrained_fixed_width_row_wraps_long_text_and_grows_in_height()
+    public void AnUnconstrainedFixedWidthRowWrapsLongTextAndGrowsInHeight()
     {
         var (_, bubbleRect, fitter, _, text) = Bubble();
         text.text = "aa aa aa aa aa aa";
@@ -93,7 +93,7 @@ public class CanvasLayoutTests
     }
 
     [Fact]
-    public void A_switched_off_row_leaves_its_children_and_switching_it_on_again_lays_them_out()
+    public void ASwitchedOffRowLeavesItsChildrenAndSwitchingItOnAgainLaysThemOut()
     {
         var (_, _, _, row, text) = Bubble();
         text.text = "aa";
@@ -108,7 +108,7 @@ public class CanvasLayoutTests
     }
 
     [Fact]
-    public void Hidden_graphics_are_not_visible_and_hidden_children_take_no_room()
+    public void HiddenGraphicsAreNotVisibleAndHiddenChildrenTakeNoRoom()
     {
         var (bubble, bubbleRect, _, _, text) = Bubble();
         text.text = "aa";

@@ -23,11 +23,11 @@ public class TextMeasurementTests
     [InlineData("ab\nHello", 10, 22.5f)]
     [InlineData("你好", 20, 40f)]
     [InlineData("\ud83d\ude00", 20, 20f)]
-    public void Preferred_width_follows_the_characters_and_the_font_size(string text, int size, float expected) =>
+    public void PreferredWidthFollowsTheCharactersAndTheFontSize(string text, int size, float expected) =>
         Assert.Equal(expected, TextGenerator.GetPreferredWidth(text, Settings(size)), 3);
 
     [Fact]
-    public void Preferred_width_grows_with_text_and_font_size()
+    public void PreferredWidthGrowsWithTextAndFontSize()
     {
         var widths = new[] { "a", "ab", "abc abc" }.Select(t => TextGenerator.GetPreferredWidth(t, Settings())).ToArray();
         Assert.True(widths[0] < widths[1] && widths[1] < widths[2]);
@@ -35,7 +35,7 @@ public class TextMeasurementTests
     }
 
     [Fact]
-    public void Markup_takes_no_room_only_when_rich_text_is_on_and_the_scale_factor_multiplies()
+    public void MarkupTakesNoRoomOnlyWhenRichTextIsOnAndTheScaleFactorMultiplies()
     {
         const string marked = "<color=#ff0000>Hi</color>";
         Assert.Equal(18f, TextGenerator.GetPreferredWidth(marked, Settings(rich: true)), 3);
@@ -50,11 +50,11 @@ public class TextMeasurementTests
     [InlineData("<color>x</color>", "<color>x")]
     [InlineData("<script>x", "<script>x")]
     [InlineData("<b", "<b")]
-    public void Only_well_formed_known_tags_are_markup(string text, string shown) =>
+    public void OnlyWellFormedKnownTagsAreMarkup(string text, string shown) =>
         Assert.Equal(shown, RichText.Strip(text));
 
     [Fact]
-    public void Wrapping_breaks_before_words_that_pass_the_width_and_inside_words_wider_than_a_line()
+    public void WrappingBreaksBeforeWordsThatPassTheWidthAndInsideWordsWiderThanALine()
     {
         // "aa " is 1.1 em wide at size 10 → 11 units of ink per "aa".
         Assert.Equal(["aa aa", "aa"], TextGenerator.BreakLines("aa aa aa", Settings(10, wrapWidth: 25f)));
@@ -64,7 +64,7 @@ public class TextMeasurementTests
     }
 
     [Fact]
-    public void Preferred_height_counts_wrapped_lines_with_the_line_spacing()
+    public void PreferredHeightCountsWrappedLinesWithTheLineSpacing()
     {
         var settings = Settings(10, wrapWidth: 25f);
         settings.lineSpacing = 2f;
@@ -74,7 +74,7 @@ public class TextMeasurementTests
     }
 
     [Fact]
-    public void Broken_surrogates_are_measured_not_thrown_on()
+    public void BrokenSurrogatesAreMeasuredNotThrownOn()
     {
         const string broken = "a\ud800b\udc00 c";
         Assert.True(TextGenerator.GetPreferredWidth(broken, Settings()) > 0f);
@@ -82,7 +82,7 @@ public class TextMeasurementTests
     }
 
     [Fact]
-    public void Kept_lines_follow_the_text_its_size_and_the_rectangles_width()
+    public void KeptLinesFollowTheTextItsSizeAndTheRectanglesWidth()
     {
         var world = new World(new WorldOptions { echoLogToConsole = false });
         var label = world.CreateObject("label");

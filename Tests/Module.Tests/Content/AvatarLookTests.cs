@@ -3,7 +3,6 @@ using Materials.AssetManager.Avatar;
 using Module.Tests.NativeBridge;
 using Module.Tests.Shell;
 using NativeBridge;
-using Platform.Engine.Rendering;
 using static Module.Tests.Content.AvatarLookFixture;
 
 namespace Module.Tests.Content;

@@ -1,7 +1,6 @@
 using Materials.AssetManager.Avatar;
 using Model;
 using Module.Tests.Shell;
-using Platform.Engine;
 using Platform.Engine.Rendering;
 
 namespace Module.Tests.Content;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Model;
 using Module.Tests.NativeBridge;
-using NativeBridge;
 using Module.Tests.Shell;
-using NativeBridge.Shell;
+using NativeBridge;
 using Quenfo.Vorsa;
 using SceneObjects;
 using Utils;

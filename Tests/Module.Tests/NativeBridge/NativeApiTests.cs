@@ -1,7 +1,6 @@
 using NativeBridge;
 using NativeBridge.Message;
 using Platform.Bridge;
-using Utils;
 using VeltraMessageType = NativeBridge.Message.Veltra.MessageType;
 
 namespace Module.Tests.NativeBridge;

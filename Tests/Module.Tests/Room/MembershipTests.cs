@@ -4,7 +4,6 @@ using Module.Tests.Shell;
 using NativeBridge;
 using Platform.Engine;
 using Quenfo.Vorsa;
-using SceneObjects;
 using Utils;
 using static Module.Tests.Room.RoomWorld;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Module.Tests.Shell;
 using Platform.Engine.Physics;
 using Quenfo.Vorsa;
-using Utils;
 using static Module.Tests.Room.RoomWorld;
 
 namespace Module.Tests.Room;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Module.Tests.NativeBridge;
 using Module.Tests.Shell;
 using NativeBridge;
-using Quenfo.Vorsa;
-using SceneObjects;
 using static Module.Tests.Room.RoomWorld;
 
 namespace Module.Tests.Room;

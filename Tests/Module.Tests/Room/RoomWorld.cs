@@ -4,7 +4,6 @@ using Module.Tests.NativeBridge;
 using Module.Tests.Shell;
 using Platform.Bridge;
 using Quenfo.Vorsa;
-using SceneObjects;
 using Utils;
 
 namespace Module.Tests.Room;
@@ -20,7 +19,9 @@ internal sealed class RoomWorld : IDisposable
     public const uint ShardId = 2;
     public const uint Ticket = 3;
 
-    /// <param name="resources">More built-in resources, by name, as for <see cref="ModuleWorld"/>.</param>
+    /// <param name="start"></param>
+
+    /// <param name="withCameraService"></param>    /// <param name="resources">More built-in resources, by name, as for <see cref="ModuleWorld"/>.</param>
     public RoomWorld(bool start = true, bool withCameraService = true, IReadOnlyDictionary<string, string>? resources = null)
     {
         Module = new ModuleWorld(withCameraService: withCameraService, resources: resources);

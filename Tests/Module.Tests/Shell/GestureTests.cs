@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine;
-using SceneObjects;
 using Service;
 
 namespace Module.Tests.Shell;

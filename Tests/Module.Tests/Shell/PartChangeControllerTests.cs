@@ -4,7 +4,6 @@ using Materials.AssetManager.Avatar;
 using Module.Tests.Content;
 using Module.Tests.NativeBridge;
 using Module.Tests.Room;
-using Platform.Engine;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 using SceneObjects;

@@ -4,7 +4,6 @@ using NativeBridge;
 using NativeBridge.Message.Native.Galaxy;
 using Platform.Engine.UI;
 using Quenfo.Vorsa;
-using SceneObjects;
 using Service;
 
 namespace Module.Tests.Shell;

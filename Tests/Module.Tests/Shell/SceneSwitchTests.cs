@@ -1,7 +1,6 @@
 using System.Numerics;
 using Module.Tests.NativeBridge;
 using NativeBridge;
-using Platform.Ecs;
 using Platform.Engine;
 using Quenfo.Vorsa;
 using SceneObjects;

@@ -15,7 +15,7 @@ public sealed class ServerTests
     [InlineData("files/0123", HttpStatusCode.NotFound)]
     [InlineData("files/0000000000000000000000000000000000000000000000000000000000000000", HttpStatusCode.NotFound)]
     [InlineData("other.json", HttpStatusCode.NotFound)]
-    public async Task Only_the_catalogue_and_content_files_by_hash_are_served(string path, HttpStatusCode expected)
+    public async Task OnlyTheCatalogueAndContentFilesByHashAreServed(string path, HttpStatusCode expected)
     {
         await using var content = await TestContent.StartAsync();
         File.WriteAllText(Path.Combine(content.root, "other.json"), "{}");
@@ -27,7 +27,7 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task An_unknown_bucket_is_not_found_and_a_content_file_comes_back_byte_for_byte()
+    public async Task AnUnknownBucketIsNotFoundAndAContentFileComesBackByteForByte()
     {
         await using var content = await TestContent.StartAsync();
         using var http = new HttpClient();
@@ -42,7 +42,7 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task A_taken_port_fails_the_start_with_a_message_that_names_it()
+    public async Task ATakenPortFailsTheStartWithAMessageThatNamesIt()
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
@@ -67,7 +67,7 @@ public sealed class ServerTests
     [InlineData("""[{"name":"x","identifier":"NOT-A-UUID","folder":"a"}]""", "UUID")]
     [InlineData("""[{"name":"x","identifier":"0f0e0d0c-0b0a-4909-8807-060504030201","folder":"../up"}]""", "folder")]
     [InlineData("""{}""", "list of buckets")]
-    public void A_bad_bucket_configuration_is_refused(string json, string reason)
+    public void ABadBucketConfigurationIsRefused(string json, string reason)
     {
         var folder = Path.Combine(Path.GetTempPath(), "buckets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

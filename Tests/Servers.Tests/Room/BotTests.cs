@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quenfo.Vorsa;
 using Servers.Room;
 
 namespace Servers.Tests.Room;
@@ -10,7 +9,7 @@ public sealed class BotTests
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(42)]
-    public void A_bot_walks_stops_turns_and_acts_without_leaving_the_floor(int seed)
+    public void ABotWalksStopsTurnsAndActsWithoutLeavingTheFloor(int seed)
     {
         var bot = new Bot(101, 1, new Random(seed));
         var states = Enumerable.Range(1, 60 * 50).Select(t => bot.Step((ulong)t, SharedRoom.TickSeconds)).ToList();
@@ -33,11 +32,11 @@ public sealed class BotTests
     }
 
     [Fact]
-    public void A_standing_bot_answers_an_action_at_its_next_step_and_stays_for_the_combo_while_a_walking_one_does_not()
+    public void AStandingBotAnswersAnActionAtItsNextStepAndStaysForTheComboWhileAWalkingOneDoesNot()
     {
         var bot = new Bot(101, 0, new Random(3));
         var tick = 0UL;
-        while (!bot.Standing) bot.Step(++tick, SharedRoom.TickSeconds);
+        while (!bot.standing) bot.Step(++tick, SharedRoom.TickSeconds);
 
         Assert.True(bot.Answer(2, SharedRoom.TickSeconds));
         Assert.False(bot.Answer(3, SharedRoom.TickSeconds)); // one answer at a time
@@ -49,10 +48,10 @@ public sealed class BotTests
         Assert.All(after, s => Assert.Equal(place, RoomMessages.Ground(s.Action.PositionInfo)));
         Assert.All(after, s => Assert.Empty(s.Action.ActionInfo));
 
-        var before = bot.Position;
-        while (bot.Position == before || bot.Standing)
+        var before = bot.position;
+        while (bot.position == before || bot.standing)
         {
-            before = bot.Position;
+            before = bot.position;
             bot.Step(++tick, SharedRoom.TickSeconds);
         }
 
@@ -60,16 +59,16 @@ public sealed class BotTests
     }
 
     [Fact]
-    public void Given_a_users_place_a_bot_now_and_then_ends_its_walk_beside_it()
+    public void GivenAUsersPlaceABotNowAndThenEndsItsWalkBesideIt()
     {
         var bot = new Bot(101, 1, new Random(5));
         var user = new Vector2(2f, 3f);
         var stops = new List<Vector2>();
         for (var t = 1UL; t <= 120 * 50; t++)
         {
-            var wasStanding = bot.Standing;
+            var wasStanding = bot.standing;
             bot.Step(t, SharedRoom.TickSeconds, user);
-            if (!wasStanding && bot.Standing) stops.Add(bot.Position);
+            if (!wasStanding && bot.standing) stops.Add(bot.position);
         }
 
         Assert.Contains(stops, p => Vector2.Distance(p, user) <= Bot.AnswerReach);

@@ -6,7 +6,7 @@ namespace Servers.Tests.Room;
 public sealed class RoomLogTests
 {
     [Fact]
-    public async Task A_line_names_its_writers_file_from_the_repository_root_and_the_line_that_writes_it()
+    public async Task ALineNamesItsWritersFileFromTheRepositoryRootAndTheLineThatWritesIt()
     {
         await using var room = await TestRoom.Start(new RoomServerOptions { bots = 0 });
         await using var client = await room.Join();

@@ -7,7 +7,7 @@ namespace Servers.Tests.Room;
 public sealed class RoomStreamTests
 {
     [Fact]
-    public async Task A_second_client_gets_the_room_with_everyone_present_and_the_first_sees_it_enter_and_leave()
+    public async Task ASecondClientGetsTheRoomWithEveryonePresentAndTheFirstSeesItEnterAndLeave()
     {
         await using var room = await TestRoom.Start(new RoomServerOptions { bots = 3 });
         await using var first = await room.Join();
@@ -38,7 +38,7 @@ public sealed class RoomStreamTests
     }
 
     [Fact]
-    public async Task The_bots_states_come_one_batch_a_tick_with_consecutive_tick_numbers()
+    public async Task TheBotsStatesComeOneBatchATickWithConsecutiveTickNumbers()
     {
         await using var room = await TestRoom.Start(new RoomServerOptions { bots = 2 });
         await using var client = await room.Join();
@@ -59,7 +59,7 @@ public sealed class RoomStreamTests
     }
 
     [Fact]
-    public async Task A_clients_moves_and_actions_reach_the_other_client_as_its_states()
+    public async Task AClientsMovesAndActionsReachTheOtherClientAsItsStates()
     {
         await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1 });
         await using var mover = await room.Join();
@@ -89,11 +89,11 @@ public sealed class RoomStreamTests
     }
 
     [Fact]
-    public async Task A_taken_port_gives_a_clear_error()
+    public async Task ATakenPortGivesAClearError()
     {
         await using var room = await TestRoom.Start();
-        var error = await Assert.ThrowsAsync<RoomServerException>(() => RoomServer.StartAsync(new RoomServerOptions { port = room.Server.Port }, (_, _, _, _) => { }));
-        Assert.Contains("port " + room.Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of 127.0.0.1", error.Message, StringComparison.Ordinal);
+        var error = await Assert.ThrowsAsync<RoomServerException>(() => RoomServer.StartAsync(new RoomServerOptions { port = room.Server.port }, (_, _, _, _) => { }));
+        Assert.Contains("port " + room.Server.port.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of 127.0.0.1", error.Message, StringComparison.Ordinal);
         Assert.Contains("already taken", error.Message, StringComparison.Ordinal);
     }
 }

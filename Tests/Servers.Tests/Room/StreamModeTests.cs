@@ -10,7 +10,7 @@ public sealed class StreamModeTests
     private const ulong Bot = SharedRoom.FirstBotId;
 
     [Fact]
-    public void Jitter_makes_gaps_bursts_reordering_duplicates_stale_ticks_and_oversized_batches()
+    public void JitterMakesGapsBurstsReorderingDuplicatesStaleTicksAndOversizedBatches()
     {
         var shaper = new JitterShaper(new Random(3));
         var sent = new List<(ulong Tick, List<UserState> Batch)>();
@@ -33,7 +33,7 @@ public sealed class StreamModeTests
     }
 
     [Fact]
-    public async Task A_jittery_server_stream_reorders_repeats_and_overfills_for_a_real_client()
+    public async Task AJitteryServerStreamReordersRepeatsAndOverfillsForARealClient()
     {
         await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1, jitter = true });
         await using var client = await room.Join();
@@ -54,7 +54,7 @@ public sealed class StreamModeTests
     }
 
     [Fact]
-    public async Task Faults_come_between_good_messages()
+    public async Task FaultsComeBetweenGoodMessages()
     {
         await using var room = await TestRoom.Start(new RoomServerOptions { bots = 2, faults = true });
         await using var client = await room.Join();

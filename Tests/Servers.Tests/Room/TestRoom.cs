@@ -30,7 +30,7 @@ public sealed class TestRoom : IAsyncDisposable
         return new TestRoom(server, lines);
     }
 
-    public async Task<RoomTestClient> Join() => await RoomTestClient.Connect(Server.Address);
+    public async Task<RoomTestClient> Join() => await RoomTestClient.Connect(Server.address);
 
     /// <summary>Waits until a log line contains the text; fails after <see cref="Patience"/>.</summary>
     public async Task<string> WaitForLine(string part)
@@ -137,16 +137,16 @@ public static class Commands
 {
     public static PlovixCsCmd Move(RoomTriple room, ulong seq, int x, int z) => new()
     {
-        RoomId = room.RoomId,
-        ShardId = room.ShardId,
-        Ticket = room.Ticket,
+        RoomId = room.roomId,
+        ShardId = room.shardId,
+        Ticket = room.ticket,
         SeqId = seq,
         Action = new Quenfo.Vorsa.Action { PositionInfo = new PositionInfo { X = x, Z = z } },
     };
 
     public static PlovixCsCmd Act(RoomTriple room, ulong seq, params uint[] actions)
     {
-        var command = new PlovixCsCmd { RoomId = room.RoomId, ShardId = room.ShardId, Ticket = room.Ticket, SeqId = seq, Action = new Quenfo.Vorsa.Action() };
+        var command = new PlovixCsCmd { RoomId = room.roomId, ShardId = room.shardId, Ticket = room.ticket, SeqId = seq, Action = new Quenfo.Vorsa.Action() };
         foreach (var id in actions) command.Action.ActionInfo.Add(new ActionInfo { ActionId = id });
         return command;
     }

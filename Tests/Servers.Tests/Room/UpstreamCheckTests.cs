@@ -22,7 +22,7 @@ public sealed class UpstreamCheckTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public async Task A_faulty_command_is_logged_with_what_is_wrong_and_good_ones_are_not(string fault, string expected)
+    public async Task AFaultyCommandIsLoggedWithWhatIsWrongAndGoodOnesAreNot(string fault, string expected)
     {
         await using var room = await TestRoom.Start();
         await using var client = await room.Join();
@@ -31,10 +31,10 @@ public sealed class UpstreamCheckTests
         await client.Send(Commands.Move(triple, 1, 100, 200));
         switch (fault)
         {
-            case "zero ticket": await client.Send(Commands.Move(triple with { Ticket = 0 }, 2, 0, 0)); break;
-            case "zero room": await client.Send(Commands.Move(triple with { RoomId = 0 }, 2, 0, 0)); break;
-            case "other ticket": await client.Send(Commands.Move(triple with { Ticket = triple.Ticket + 1 }, 2, 0, 0)); break;
-            case "other room": await client.Send(Commands.Move(triple with { RoomId = triple.RoomId + 1 }, 2, 0, 0)); break;
+            case "zero ticket": await client.Send(Commands.Move(triple with { ticket = 0 }, 2, 0, 0)); break;
+            case "zero room": await client.Send(Commands.Move(triple with { roomId = 0 }, 2, 0, 0)); break;
+            case "other ticket": await client.Send(Commands.Move(triple with { ticket = triple.ticket + 1 }, 2, 0, 0)); break;
+            case "other room": await client.Send(Commands.Move(triple with { roomId = triple.roomId + 1 }, 2, 0, 0)); break;
             case "gap": await client.Send(Commands.Move(triple, 3, 0, 0)); break;
             case "repeat": await client.Send(Commands.Move(triple, 1, 0, 0)); break;
             case "no action": await client.Send(Commands.Act(triple, 2)); break;
@@ -43,7 +43,7 @@ public sealed class UpstreamCheckTests
         }
 
         // A command without a sequence identifier marks the end: everything before it has been checked.
-        await client.Send(new PlovixCsCmd { RoomId = triple.RoomId, ShardId = triple.ShardId, Ticket = triple.Ticket, Action = new Quenfo.Vorsa.Action { PositionInfo = new PositionInfo() } }.ToByteArray());
+        await client.Send(new PlovixCsCmd { RoomId = triple.roomId, ShardId = triple.shardId, Ticket = triple.ticket, Action = new Quenfo.Vorsa.Action { PositionInfo = new PositionInfo() } }.ToByteArray());
         await room.WaitForLine("the sequence identifier is missing (0)");
 
         var errors = room.Errors.Where(e => !e.Contains("missing (0)", StringComparison.Ordinal)).ToList();
@@ -52,7 +52,7 @@ public sealed class UpstreamCheckTests
     }
 
     [Fact]
-    public void Sequence_identifiers_run_on_from_whatever_arrived_and_a_valid_command_of_the_room_passes()
+    public void SequenceIdentifiersRunOnFromWhateverArrivedAndAValidCommandOfTheRoomPasses()
     {
         var room = new RoomTriple(7, 2, 9);
         var check = new UpstreamCheck(room);
@@ -68,7 +68,7 @@ public sealed class UpstreamCheckTests
     }
 
     [Fact]
-    public void The_sequence_wraps_as_the_modules_32_bit_counter_does()
+    public void TheSequenceWrapsAsTheModules32BitCounterDoes()
     {
         var room = new RoomTriple(7, 2, 9);
         var check = new UpstreamCheck(room);

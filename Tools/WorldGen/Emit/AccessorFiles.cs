@@ -10,11 +10,11 @@ internal static class AccessorFiles
 {
     public static void Emit(WorldModel world, IDictionary<string, string> files)
     {
-        foreach (var context in world.Contexts)
+        foreach (var context in world.contexts)
         {
-            foreach (var slot in context.Slots)
+            foreach (var slot in context.slots)
             {
-                files[context.Name + "/Components/" + context.Name + slot.Component.ClassName + ".cs"] = File(slot);
+                files[context.name + "/Components/" + context.name + slot.component.className + ".cs"] = File(slot);
             }
         }
     }
@@ -22,30 +22,30 @@ internal static class AccessorFiles
     private static string File(SlotModel slot)
     {
         var code = new CodeWriter("Platform.Ecs");
-        var context = slot.Context;
+        var context = slot.context;
         code.Line();
-        using (code.Block("public partial class " + context.EntityClass))
+        using (code.Block("public partial class " + context.entityClass))
         {
-            if (slot.Component.IsFlag)
+            if (slot.component.isFlag)
             {
                 Flag(code, slot);
             }
             else
             {
                 Data(code, slot);
-                if (slot.Component.ListenerListOf is { } evt)
+                if (slot.component.listenerListOf is { } evt)
                 {
                     code.Line();
                     Listeners(code, slot, evt);
                 }
             }
         }
-        if (slot.IsUnique)
+        if (slot.isUnique)
         {
             code.Line();
-            using (code.Block("public partial class " + context.ContextClass))
+            using (code.Block("public partial class " + context.contextClass))
             {
-                if (slot.Component.IsFlag)
+                if (slot.component.isFlag)
                 {
                     UniqueFlag(code, slot);
                 }
@@ -56,58 +56,58 @@ internal static class AccessorFiles
             }
         }
         code.Line();
-        using (code.Block("public static partial class " + context.MatcherClass))
+        using (code.Block("public static partial class " + context.matcherClass))
         {
-            var cache = "_matcher" + slot.Name;
-            code.Line("private static IMatcher<" + context.EntityClass + ">? " + cache + ";");
+            var cache = "_matcher" + slot.name;
+            code.Line("private static IMatcher<" + context.entityClass + ">? " + cache + ";");
             code.Line();
-            code.Line("public static IMatcher<" + context.EntityClass + "> " + slot.Name + " => " + cache + " ??= Single(" + slot.IndexConstant + ");");
+            code.Line("public static IMatcher<" + context.entityClass + "> " + slot.name + " => " + cache + " ??= Single(" + slot.indexConstant + ");");
         }
         return code.ToString();
     }
 
-    private static string Parameters(ComponentModel component) => string.Join(", ", component.Fields.Select(f => f.Type + " " + f.ArgumentName));
+    private static string Parameters(ComponentModel component) => string.Join(", ", component.fields.Select(f => f.type + " " + f.argumentName));
 
-    private static string Arguments(ComponentModel component) => string.Join(", ", component.Fields.Select(f => f.ArgumentName));
+    private static string Arguments(ComponentModel component) => string.Join(", ", component.fields.Select(f => f.argumentName));
 
     private static void Data(CodeWriter code, SlotModel slot)
     {
-        var c = slot.Component;
-        code.Line("public " + c.ClassName + " " + slot.LowerName + " => (" + c.ClassName + ")GetComponent(" + slot.IndexConstant + ");");
+        var c = slot.component;
+        code.Line("public " + c.className + " " + slot.lowerName + " => (" + c.className + ")GetComponent(" + slot.indexConstant + ");");
         code.Line();
-        code.Line("public bool has" + slot.Name + " => HasComponent(" + slot.IndexConstant + ");");
+        code.Line("public bool has" + slot.name + " => HasComponent(" + slot.indexConstant + ");");
         foreach (var (verb, call) in new[] { ("Add", "AddComponent"), ("Replace", "ReplaceComponent") })
         {
             code.Line();
-            using (code.Block("public void " + verb + slot.Name + "(" + Parameters(c) + ")"))
+            using (code.Block("public void " + verb + slot.name + "(" + Parameters(c) + ")"))
             {
-                code.Line("var index = " + slot.IndexConstant + ";");
-                code.Line("var component = CreateComponent<" + c.ClassName + ">(index);");
-                foreach (var field in c.Fields)
+                code.Line("var index = " + slot.indexConstant + ";");
+                code.Line("var component = CreateComponent<" + c.className + ">(index);");
+                foreach (var field in c.fields)
                 {
-                    code.Line("component." + field.Name + " = " + field.ArgumentName + ";");
+                    code.Line("component." + field.name + " = " + field.argumentName + ";");
                 }
                 code.Line(call + "(index, component);");
             }
         }
         code.Line();
-        code.Line("public void Remove" + slot.Name + "() => RemoveComponent(" + slot.IndexConstant + ");");
+        code.Line("public void Remove" + slot.name + "() => RemoveComponent(" + slot.indexConstant + ");");
     }
 
     private static void Flag(CodeWriter code, SlotModel slot)
     {
-        using (code.Block("public bool is" + slot.Name))
+        using (code.Block("public bool is" + slot.name))
         {
-            code.Line("get => HasComponent(" + slot.IndexConstant + ");");
+            code.Line("get => HasComponent(" + slot.indexConstant + ");");
             using (code.Block("set"))
             {
-                using (code.Block("if (value != is" + slot.Name + ")"))
+                using (code.Block("if (value != is" + slot.name + ")"))
                 {
-                    code.Line("var index = " + slot.IndexConstant + ";");
+                    code.Line("var index = " + slot.indexConstant + ";");
                     using (code.Block("if (value)"))
                     {
                         code.Line("var pool = GetComponentPool(index);");
-                        code.Line("var component = pool.Count > 0 ? pool.Pop() : " + slot.LowerName + "Component;");
+                        code.Line("var component = pool.Count > 0 ? pool.Pop() : " + slot.lowerName + "Component;");
                         code.Line("AddComponent(index, component);");
                     }
                     using (code.Block("else"))
@@ -121,77 +121,77 @@ internal static class AccessorFiles
 
     private static void Listeners(CodeWriter code, SlotModel slot, EventModel evt)
     {
-        var list = "global::System.Collections.Generic.List<global::" + evt.ListenerInterface + ">";
-        using (code.Block("public void Add" + slot.Name + "(global::" + evt.ListenerInterface + " value)"))
+        var list = "global::System.Collections.Generic.List<global::" + evt.listenerInterface + ">";
+        using (code.Block("public void Add" + slot.name + "(global::" + evt.listenerInterface + " value)"))
         {
-            code.Line("var listeners = has" + slot.Name + " ? " + slot.LowerName + ".value : new " + list + "();");
+            code.Line("var listeners = has" + slot.name + " ? " + slot.lowerName + ".value : new " + list + "();");
             code.Line("listeners.Add(value);");
-            code.Line("Replace" + slot.Name + "(listeners);");
+            code.Line("Replace" + slot.name + "(listeners);");
         }
         code.Line();
-        using (code.Block("public void Remove" + slot.Name + "(global::" + evt.ListenerInterface + " value, bool removeComponentWhenEmpty = true)"))
+        using (code.Block("public void Remove" + slot.name + "(global::" + evt.listenerInterface + " value, bool removeComponentWhenEmpty = true)"))
         {
-            code.Line("var listeners = " + slot.LowerName + ".value;");
+            code.Line("var listeners = " + slot.lowerName + ".value;");
             code.Line("listeners.Remove(value);");
             using (code.Block("if (removeComponentWhenEmpty && listeners.Count == 0)"))
             {
-                code.Line("Remove" + slot.Name + "();");
+                code.Line("Remove" + slot.name + "();");
             }
             using (code.Block("else"))
             {
-                code.Line("Replace" + slot.Name + "(listeners);");
+                code.Line("Replace" + slot.name + "(listeners);");
             }
         }
     }
 
     private static void UniqueEntity(CodeWriter code, SlotModel slot)
     {
-        code.Line("public " + slot.Context.EntityClass + "? " + slot.LowerName + "Entity => GetGroup(" + slot.Context.MatcherClass + "." + slot.Name + ").GetSingleEntity();");
+        code.Line("public " + slot.context.entityClass + "? " + slot.lowerName + "Entity => GetGroup(" + slot.context.matcherClass + "." + slot.name + ").GetSingleEntity();");
     }
 
     private static void UniqueData(CodeWriter code, SlotModel slot)
     {
-        var c = slot.Component;
-        var entity = slot.LowerName + "Entity";
+        var c = slot.component;
+        var entity = slot.lowerName + "Entity";
         UniqueEntity(code, slot);
         code.Line();
-        code.Line("public " + c.ClassName + " " + slot.LowerName + " => Require" + slot.Name + "()." + slot.LowerName + ";");
+        code.Line("public " + c.className + " " + slot.lowerName + " => Require" + slot.name + "()." + slot.lowerName + ";");
         code.Line();
-        code.Line("public bool has" + slot.Name + " => " + entity + " != null;");
+        code.Line("public bool has" + slot.name + " => " + entity + " != null;");
         code.Line();
-        using (code.Block("public " + slot.Context.EntityClass + " Set" + slot.Name + "(" + Parameters(c) + ")"))
+        using (code.Block("public " + slot.context.entityClass + " Set" + slot.name + "(" + Parameters(c) + ")"))
         {
-            using (code.Block("if (has" + slot.Name + ")"))
+            using (code.Block("if (has" + slot.name + ")"))
             {
                 code.Line("throw new EntityException(");
-                code.Line("    \"Could not set " + slot.Name + "!\\n\" + contextInfo.name + \" already has an entity with " + c.ClassName + "!\",");
-                code.Line("    \"You should check if the context already has a " + entity + " before setting it or use context.Replace" + slot.Name + "().\");");
+                code.Line("    \"Could not set " + slot.name + "!\\n\" + contextInfo.name + \" already has an entity with " + c.className + "!\",");
+                code.Line("    \"You should check if the context already has a " + entity + " before setting it or use context.Replace" + slot.name + "().\");");
             }
             code.Line("var entity = CreateEntity();");
-            code.Line("entity.Add" + slot.Name + "(" + Arguments(c) + ");");
+            code.Line("entity.Add" + slot.name + "(" + Arguments(c) + ");");
             code.Line("return entity;");
         }
         code.Line();
-        using (code.Block("public void Replace" + slot.Name + "(" + Parameters(c) + ")"))
+        using (code.Block("public void Replace" + slot.name + "(" + Parameters(c) + ")"))
         {
             code.Line("var entity = " + entity + ";");
             using (code.Block("if (entity == null)"))
             {
-                code.Line("Set" + slot.Name + "(" + Arguments(c) + ");");
+                code.Line("Set" + slot.name + "(" + Arguments(c) + ");");
             }
             using (code.Block("else"))
             {
-                code.Line("entity.Replace" + slot.Name + "(" + Arguments(c) + ");");
+                code.Line("entity.Replace" + slot.name + "(" + Arguments(c) + ");");
             }
         }
         code.Line();
-        code.Line("public void Remove" + slot.Name + "() => Require" + slot.Name + "().Destroy();");
+        code.Line("public void Remove" + slot.name + "() => Require" + slot.name + "().Destroy();");
         code.Line();
-        using (code.Block("private " + slot.Context.EntityClass + " Require" + slot.Name + "()"))
+        using (code.Block("private " + slot.context.entityClass + " Require" + slot.name + "()"))
         {
             code.Line("return " + entity + " ?? throw new EntityException(");
-            code.Line("    contextInfo.name + \" has no entity with " + c.ClassName + "!\",");
-            code.Line("    \"You should check context.has" + slot.Name + " before reading or removing it.\");");
+            code.Line("    contextInfo.name + \" has no entity with " + c.className + "!\",");
+            code.Line("    \"You should check context.has" + slot.name + " before reading or removing it.\");");
         }
     }
 
@@ -199,17 +199,17 @@ internal static class AccessorFiles
     {
         UniqueEntity(code, slot);
         code.Line();
-        using (code.Block("public bool is" + slot.Name))
+        using (code.Block("public bool is" + slot.name))
         {
-            code.Line("get => " + slot.LowerName + "Entity != null;");
+            code.Line("get => " + slot.lowerName + "Entity != null;");
             using (code.Block("set"))
             {
-                code.Line("var entity = " + slot.LowerName + "Entity;");
+                code.Line("var entity = " + slot.lowerName + "Entity;");
                 using (code.Block("if (value != (entity != null))"))
                 {
                     using (code.Block("if (value)"))
                     {
-                        code.Line("CreateEntity().is" + slot.Name + " = true;");
+                        code.Line("CreateEntity().is" + slot.name + " = true;");
                     }
                     using (code.Block("else"))
                     {

@@ -7,14 +7,14 @@ internal static class ContextFiles
 {
     public static void Emit(WorldModel world, IDictionary<string, string> files)
     {
-        foreach (var context in world.Contexts)
+        foreach (var context in world.contexts)
         {
-            var folder = context.Name + "/";
-            files[folder + context.AttributeClass + ".cs"] = Attribute(context);
-            files[folder + context.LookupClass + ".cs"] = Lookup(context);
-            files[folder + context.ContextClass + ".cs"] = Context(context);
-            files[folder + context.EntityClass + ".cs"] = Entity(context);
-            files[folder + context.MatcherClass + ".cs"] = Matcher(context);
+            var folder = context.name + "/";
+            files[folder + context.attributeClass + ".cs"] = Attribute(context);
+            files[folder + context.lookupClass + ".cs"] = Lookup(context);
+            files[folder + context.contextClass + ".cs"] = Context(context);
+            files[folder + context.entityClass + ".cs"] = Entity(context);
+            files[folder + context.matcherClass + ".cs"] = Matcher(context);
         }
     }
 
@@ -22,11 +22,11 @@ internal static class ContextFiles
     {
         var code = new CodeWriter();
         code.Line();
-        code.Line("/// <summary>Tags the component classes of the " + context.Name + " context; it plays no part at run time.</summary>");
+        code.Line("/// <summary>Tags the component classes of the " + context.name + " context; it plays no part at run time.</summary>");
         code.Line("[global::System.AttributeUsage(global::System.AttributeTargets.Class)]");
-        using (code.Block("public sealed class " + context.AttributeClass + " : global::System.Attribute"))
+        using (code.Block("public sealed class " + context.attributeClass + " : global::System.Attribute"))
         {
-            code.Line("public string name => \"" + context.Name + "\";");
+            code.Line("public string name => \"" + context.name + "\";");
         }
         return code.ToString();
     }
@@ -35,30 +35,30 @@ internal static class ContextFiles
     {
         var code = new CodeWriter();
         code.Line();
-        code.Line("/// <summary>The component indices of the " + context.Name + " context, with their names and classes in index order.</summary>");
-        using (code.Block("public static class " + context.LookupClass))
+        code.Line("/// <summary>The component indices of the " + context.name + " context, with their names and classes in index order.</summary>");
+        using (code.Block("public static class " + context.lookupClass))
         {
-            foreach (var slot in context.Slots)
+            foreach (var slot in context.slots)
             {
-                code.Line("public const int " + slot.Name + " = " + slot.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+                code.Line("public const int " + slot.name + " = " + slot.index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
             }
             code.Line();
-            code.Line("public const int TotalComponents = " + context.Slots.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+            code.Line("public const int TotalComponents = " + context.slots.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
             code.Line();
             using (code.Block("public static readonly string[] componentNames ="))
             {
-                foreach (var slot in context.Slots)
+                foreach (var slot in context.slots)
                 {
-                    code.Line("\"" + slot.Name + "\",");
+                    code.Line("\"" + slot.name + "\",");
                 }
             }
             code.Line(";");
             code.Line();
             using (code.Block("public static readonly global::System.Type[] componentTypes ="))
             {
-                foreach (var slot in context.Slots)
+                foreach (var slot in context.slots)
                 {
-                    code.Line("typeof(global::" + slot.Component.ClassName + "),");
+                    code.Line("typeof(global::" + slot.component.className + "),");
                 }
             }
             code.Line(";");
@@ -73,16 +73,16 @@ internal static class ContextFiles
     {
         var code = new CodeWriter("Platform.Ecs");
         code.Line();
-        code.Line("/// <summary>The " + context.Name + " context: its entities are " + context.EntityClass + "; creation indices start at 0.</summary>");
-        using (code.Block("public sealed partial class " + context.ContextClass + " : Context<" + context.EntityClass + ">"))
+        code.Line("/// <summary>The " + context.name + " context: its entities are " + context.entityClass + "; creation indices start at 0.</summary>");
+        using (code.Block("public sealed partial class " + context.contextClass + " : Context<" + context.entityClass + ">"))
         {
-            code.Line("public " + context.ContextClass + "()");
+            code.Line("public " + context.contextClass + "()");
             code.Line("    : base(");
-            code.Line("        " + context.LookupClass + ".TotalComponents,");
+            code.Line("        " + context.lookupClass + ".TotalComponents,");
             code.Line("        0,");
-            code.Line("        new ContextInfo(\"" + context.Name + "\", " + context.LookupClass + ".componentNames, " + context.LookupClass + ".componentTypes),");
+            code.Line("        new ContextInfo(\"" + context.name + "\", " + context.lookupClass + ".componentNames, " + context.lookupClass + ".componentTypes),");
             code.Line("        entity => new SafeAERC(entity),");
-            code.Line("        () => new " + context.EntityClass + "())");
+            code.Line("        () => new " + context.entityClass + "())");
             code.Line("{");
             code.Line("}");
         }
@@ -92,16 +92,16 @@ internal static class ContextFiles
     private static string Entity(ContextModel context)
     {
         var code = new CodeWriter("Platform.Ecs");
-        var interfaces = context.Slots.Where(s => s.Component.IsShared)
-            .Select(s => s.Component.SharedInterface)
+        var interfaces = context.slots.Where(s => s.component.isShared)
+            .Select(s => s.component.sharedInterface)
             .OrderBy(name => name, StringComparer.Ordinal);
         code.Line();
-        code.Line("/// <summary>An entity of the " + context.Name + " context; its accessors are generated per component.</summary>");
-        using (code.Block("public sealed partial class " + context.EntityClass + " : " + string.Join(", ", new[] { "Entity" }.Concat(interfaces))))
+        code.Line("/// <summary>An entity of the " + context.name + " context; its accessors are generated per component.</summary>");
+        using (code.Block("public sealed partial class " + context.entityClass + " : " + string.Join(", ", new[] { "Entity" }.Concat(interfaces))))
         {
-            foreach (var slot in context.Slots.Where(s => s.Component.IsFlag))
+            foreach (var slot in context.slots.Where(s => s.component.isFlag))
             {
-                code.Line("private static readonly " + slot.Component.ClassName + " " + slot.LowerName + "Component = new " + slot.Component.ClassName + "();");
+                code.Line("private static readonly " + slot.component.className + " " + slot.lowerName + "Component = new " + slot.component.className + "();");
             }
         }
         return code.ToString();
@@ -110,10 +110,10 @@ internal static class ContextFiles
     private static string Matcher(ContextModel context)
     {
         var code = new CodeWriter("Platform.Ecs");
-        var entity = context.EntityClass;
+        var entity = context.entityClass;
         code.Line();
-        code.Line("/// <summary>The cached single-component matchers of the " + context.Name + " context and typed combinators.</summary>");
-        using (code.Block("public static partial class " + context.MatcherClass))
+        code.Line("/// <summary>The cached single-component matchers of the " + context.name + " context and typed combinators.</summary>");
+        using (code.Block("public static partial class " + context.matcherClass))
         {
             code.Line("public static IAllOfMatcher<" + entity + "> AllOf(params int[] indices) => Matcher<" + entity + ">.AllOf(indices);");
             code.Line();
@@ -127,7 +127,7 @@ internal static class ContextFiles
             using (code.Block("private static IMatcher<" + entity + "> Single(int index)"))
             {
                 code.Line("var matcher = Matcher<" + entity + ">.AllOf(index);");
-                code.Line("matcher.componentNames = " + context.LookupClass + ".componentNames;");
+                code.Line("matcher.componentNames = " + context.lookupClass + ".componentNames;");
                 code.Line("return matcher;");
             }
         }

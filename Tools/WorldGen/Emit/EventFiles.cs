@@ -7,66 +7,66 @@ internal static class EventFiles
 {
     public static void Emit(WorldModel world, IDictionary<string, string> files)
     {
-        foreach (var context in world.Contexts.Where(c => c.Events.Count > 0))
+        foreach (var context in world.contexts.Where(c => c.events.Count > 0))
         {
-            var folder = context.Name + "/Events/";
-            foreach (var evt in context.Events)
+            var folder = context.name + "/Events/";
+            foreach (var evt in context.events)
             {
-                files[folder + evt.ListenerInterface + ".cs"] = ListenerInterface(evt);
-                files[folder + evt.SystemName + ".cs"] = EventSystem(evt);
+                files[folder + evt.listenerInterface + ".cs"] = ListenerInterface(evt);
+                files[folder + evt.systemName + ".cs"] = EventSystem(evt);
             }
-            files[folder + context.EventSystemsClass + ".cs"] = Group(context);
+            files[folder + context.eventSystemsClass + ".cs"] = Group(context);
         }
-        files["Events/ListenerFailures.cs"] = ListenerFailures;
+        files["Events/ListenerFailures.cs"] = _listenerFailures;
     }
 
     private static string CallArguments(EventModel evt, string instance) =>
-        string.Concat(evt.Source.Component.Fields.Select(f => ", " + instance + "." + f.Name));
+        string.Concat(evt.source.component.fields.Select(f => ", " + instance + "." + f.name));
 
     private static string ListenerInterface(EventModel evt)
     {
         var code = new CodeWriter();
-        var parameters = string.Concat(evt.Source.Component.Fields.Select(f => ", " + f.Type + " " + f.ListenerArgumentName));
+        var parameters = string.Concat(evt.source.component.fields.Select(f => ", " + f.type + " " + f.listenerArgumentName));
         code.Line();
-        code.Line("/// <summary>Hears the " + evt.Source.Name + " event of the " + evt.Source.Context.Name + " entity it registered on.</summary>");
-        using (code.Block("public interface " + evt.ListenerInterface))
+        code.Line("/// <summary>Hears the " + evt.source.name + " event of the " + evt.source.context.name + " entity it registered on.</summary>");
+        using (code.Block("public interface " + evt.listenerInterface))
         {
-            code.Line("void " + evt.Method + "(global::" + evt.Source.Context.EntityClass + " entity" + parameters + ");");
+            code.Line("void " + evt.method + "(global::" + evt.source.context.entityClass + " entity" + parameters + ");");
         }
         return code.ToString();
     }
 
     private static string EventSystem(EventModel evt)
     {
-        var context = evt.Source.Context;
-        var entity = context.EntityClass;
-        var source = evt.Source;
-        var listeners = evt.ListenerSlot;
-        var present = source.Component.IsFlag ? "entity.is" + source.Name : "entity.has" + source.Name;
+        var context = evt.source.context;
+        var entity = context.entityClass;
+        var source = evt.source;
+        var listeners = evt.listenerSlot;
+        var present = source.component.isFlag ? "entity.is" + source.name : "entity.has" + source.name;
         var code = new CodeWriter("Platform.Ecs");
         code.Line();
         code.Line("/// <summary>");
-        code.Line("/// Delivers " + source.Name + " to the listeners registered on the entity, each time the entity enters the");
-        code.Line("/// group of " + context.MatcherClass + "." + source.Name + ". A failing listener does not cost the others their");
+        code.Line("/// Delivers " + source.name + " to the listeners registered on the entity, each time the entity enters the");
+        code.Line("/// group of " + context.matcherClass + "." + source.name + ". A failing listener does not cost the others their");
         code.Line("/// delivery: the whole batch is delivered first, then the failure is rethrown.");
         code.Line("/// </summary>");
-        using (code.Block("public sealed class " + evt.SystemName + " : ReactiveSystem<" + entity + ">"))
+        using (code.Block("public sealed class " + evt.systemName + " : ReactiveSystem<" + entity + ">"))
         {
-            code.Line("private readonly global::System.Collections.Generic.List<global::" + evt.ListenerInterface + "> _listenerBuffer;");
+            code.Line("private readonly global::System.Collections.Generic.List<global::" + evt.listenerInterface + "> _listenerBuffer;");
             code.Line();
-            using (code.Block("public " + evt.SystemName + "(global::Contexts contexts) : base(contexts." + context.MemberName + ")"))
+            using (code.Block("public " + evt.systemName + "(global::Contexts contexts) : base(contexts." + context.memberName + ")"))
             {
-                code.Line("_listenerBuffer = new global::System.Collections.Generic.List<global::" + evt.ListenerInterface + ">();");
+                code.Line("_listenerBuffer = new global::System.Collections.Generic.List<global::" + evt.listenerInterface + ">();");
             }
             code.Line();
             using (code.Block("protected override ICollector<" + entity + "> GetTrigger(IContext<" + entity + "> context)"))
             {
-                code.Line("return context.CreateCollector(" + context.MatcherClass + "." + source.Name + ".Added());");
+                code.Line("return context.CreateCollector(" + context.matcherClass + "." + source.name + ".Added());");
             }
             code.Line();
             using (code.Block("protected override bool Filter(" + entity + " entity)"))
             {
-                code.Line("return " + present + " && entity.has" + listeners.Name + ";");
+                code.Line("return " + present + " && entity.has" + listeners.name + ";");
             }
             code.Line();
             using (code.Block("protected override void Execute(global::System.Collections.Generic.List<" + entity + "> entities)"))
@@ -75,21 +75,21 @@ internal static class EventFiles
                 using (code.Block("foreach (var entity in entities)"))
                 {
                     code.Line("// An earlier listener may have taken the event or the list away; such an entity gets nothing.");
-                    using (code.Block("if (!(" + present + " && entity.has" + listeners.Name + "))"))
+                    using (code.Block("if (!(" + present + " && entity.has" + listeners.name + "))"))
                     {
                         code.Line("continue;");
                     }
-                    if (!source.Component.IsFlag)
+                    if (!source.component.isFlag)
                     {
-                        code.Line("var component = entity." + source.LowerName + ";");
+                        code.Line("var component = entity." + source.lowerName + ";");
                     }
                     code.Line("_listenerBuffer.Clear();");
-                    code.Line("_listenerBuffer.AddRange(entity." + listeners.LowerName + ".value);");
+                    code.Line("_listenerBuffer.AddRange(entity." + listeners.lowerName + ".value);");
                     using (code.Block("foreach (var listener in _listenerBuffer)"))
                     {
                         using (code.Block("try"))
                         {
-                            code.Line("listener." + evt.Method + "(entity" + CallArguments(evt, "component") + ");");
+                            code.Line("listener." + evt.method + "(entity" + CallArguments(evt, "component") + ");");
                         }
                         using (code.Block("catch (global::System.Exception failure)"))
                         {
@@ -108,21 +108,21 @@ internal static class EventFiles
     {
         var code = new CodeWriter();
         code.Line();
-        code.Line("/// <summary>The event systems of the " + context.Name + " context, in the order of their event components.</summary>");
-        using (code.Block("public sealed class " + context.EventSystemsClass + " : global::Platform.Ecs.Feature"))
+        code.Line("/// <summary>The event systems of the " + context.name + " context, in the order of their event components.</summary>");
+        using (code.Block("public sealed class " + context.eventSystemsClass + " : global::Platform.Ecs.Feature"))
         {
-            using (code.Block("public " + context.EventSystemsClass + "(global::Contexts contexts)"))
+            using (code.Block("public " + context.eventSystemsClass + "(global::Contexts contexts)"))
             {
-                foreach (var evt in context.Events)
+                foreach (var evt in context.events)
                 {
-                    code.Line("Add(new global::" + evt.SystemName + "(contexts));");
+                    code.Line("Add(new global::" + evt.systemName + "(contexts));");
                 }
             }
         }
         return code.ToString();
     }
 
-    private static readonly string ListenerFailures = CodeWriter.Header + """
+    private static readonly string _listenerFailures = CodeWriter.Header + """
 
         /// <summary>Rethrows what listeners threw during one delivery, once every listener has been called.</summary>
         internal static class ListenerFailures

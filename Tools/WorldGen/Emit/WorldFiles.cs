@@ -15,10 +15,10 @@ internal static class WorldFiles
     {
         var code = new CodeWriter("Platform.Ecs");
         code.Line();
-        code.Line("/// <summary>The world: the " + world.Contexts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " contexts and their entity indices.</summary>");
+        code.Line("/// <summary>The world: the " + world.contexts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " contexts and their entity indices.</summary>");
         using (code.Block("public sealed partial class Contexts : IContexts"))
         {
-            foreach (var name in world.Indices.Select(i => i.Name).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+            foreach (var name in world.indices.Select(i => i.name).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
             {
                 code.Line("public const string " + name + " = \"" + name + "\";");
             }
@@ -32,19 +32,19 @@ internal static class WorldFiles
                 code.Line("set => _sharedInstance = value;");
             }
             code.Line();
-            foreach (var context in world.Contexts)
+            foreach (var context in world.contexts)
             {
-                code.Line("public " + context.ContextClass + " " + context.MemberName + " { get; set; }");
+                code.Line("public " + context.contextClass + " " + context.memberName + " { get; set; }");
                 code.Line();
             }
             code.Line("/// <summary>A new array of the contexts, in their fixed order.</summary>");
-            code.Line("public IContext[] allContexts => new IContext[] { " + string.Join(", ", world.Contexts.Select(c => c.MemberName)) + " };");
+            code.Line("public IContext[] allContexts => new IContext[] { " + string.Join(", ", world.contexts.Select(c => c.memberName)) + " };");
             code.Line();
             using (code.Block("public Contexts()"))
             {
-                foreach (var context in world.Contexts)
+                foreach (var context in world.contexts)
                 {
-                    code.Line(context.MemberName + " = new " + context.ContextClass + "();");
+                    code.Line(context.memberName + " = new " + context.contextClass + "();");
                 }
                 code.Line();
                 code.Line("// The one post-construction step.");
@@ -62,15 +62,15 @@ internal static class WorldFiles
             code.Line("/// <summary>Registers the entity indices while every context is still empty.</summary>");
             using (code.Block("public void InitializeEntityIndices()"))
             {
-                foreach (var index in world.Indices)
+                foreach (var index in world.indices)
                 {
-                    var context = index.Context;
-                    var kind = index.Kind == IndexKind.Primary ? "PrimaryEntityIndex" : "EntityIndex";
-                    var member = context.MemberName;
-                    code.Line(member + ".AddEntityIndex(new " + kind + "<" + context.EntityClass + ", " + index.Key.Type + ">(");
-                    code.Line("    " + index.Name + ",");
-                    code.Line("    " + member + ".GetGroup(" + context.MatcherClass + "." + index.Slot.Name + "),");
-                    code.Line("    (entity, component) => ((" + index.Slot.Component.ClassName + ")component)." + index.Key.Name + "));");
+                    var context = index.context;
+                    var kind = index.kind == IndexKind.Primary ? "PrimaryEntityIndex" : "EntityIndex";
+                    var member = context.memberName;
+                    code.Line(member + ".AddEntityIndex(new " + kind + "<" + context.entityClass + ", " + index.key.type + ">(");
+                    code.Line("    " + index.name + ",");
+                    code.Line("    " + member + ".GetGroup(" + context.matcherClass + "." + index.slot.name + "),");
+                    code.Line("    (entity, component) => ((" + index.slot.component.className + ")component)." + index.key.name + "));");
                 }
             }
         }
@@ -85,28 +85,28 @@ internal static class WorldFiles
         using (code.Block("public static class ContextsExtensions"))
         {
             var first = true;
-            foreach (var index in world.Indices)
+            foreach (var index in world.indices)
             {
                 if (!first)
                 {
                     code.Line();
                 }
                 first = false;
-                var context = index.Context;
-                var entity = context.EntityClass;
-                var key = index.Key.Type + " " + index.Key.Name;
-                if (index.Kind == IndexKind.Primary)
+                var context = index.context;
+                var entity = context.entityClass;
+                var key = index.key.type + " " + index.key.name;
+                if (index.kind == IndexKind.Primary)
                 {
-                    using (code.Block("public static " + entity + "? GetEntityWith" + index.Name + "(this " + context.ContextClass + " context, " + key + ")"))
+                    using (code.Block("public static " + entity + "? GetEntityWith" + index.name + "(this " + context.contextClass + " context, " + key + ")"))
                     {
-                        code.Line("return ((PrimaryEntityIndex<" + entity + ", " + index.Key.Type + ">)context.GetEntityIndex(global::Contexts." + index.Name + ")).GetEntity(" + index.Key.Name + ");");
+                        code.Line("return ((PrimaryEntityIndex<" + entity + ", " + index.key.type + ">)context.GetEntityIndex(global::Contexts." + index.name + ")).GetEntity(" + index.key.name + ");");
                     }
                 }
                 else
                 {
-                    using (code.Block("public static global::System.Collections.Generic.HashSet<" + entity + "> GetEntitiesWith" + index.Name + "(this " + context.ContextClass + " context, " + key + ")"))
+                    using (code.Block("public static global::System.Collections.Generic.HashSet<" + entity + "> GetEntitiesWith" + index.name + "(this " + context.contextClass + " context, " + key + ")"))
                     {
-                        code.Line("return ((EntityIndex<" + entity + ", " + index.Key.Type + ">)context.GetEntityIndex(global::Contexts." + index.Name + ")).GetEntities(" + index.Key.Name + ");");
+                        code.Line("return ((EntityIndex<" + entity + ", " + index.key.type + ">)context.GetEntityIndex(global::Contexts." + index.name + ")).GetEntities(" + index.key.name + ");");
                     }
                 }
             }

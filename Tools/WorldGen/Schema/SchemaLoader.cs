@@ -6,11 +6,11 @@ namespace WorldGen.Schema;
 /// <summary>Reads the world schema (JSON) into a checked <see cref="WorldModel"/>.</summary>
 public static partial class SchemaLoader
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions _options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static WorldModel Load(string json)
     {
-        using var document = JsonDocument.Parse(json, Options);
+        using var document = JsonDocument.Parse(json, _options);
         var root = document.RootElement;
 
         var aliases = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -27,7 +27,7 @@ public static partial class SchemaLoader
             {
                 fields.Add(ParseField(entry.Name, field.GetString() ?? "", aliases));
             }
-            if (fields.Select(f => f.Name).Distinct(StringComparer.Ordinal).Count() != fields.Count)
+            if (fields.Select(f => f.name).Distinct(StringComparer.Ordinal).Count() != fields.Count)
             {
                 throw Error($"component {entry.Name} declares a field twice");
             }
@@ -39,7 +39,7 @@ public static partial class SchemaLoader
         {
             contexts.Add(ParseContext(entry, components));
         }
-        if (contexts.Select(c => c.Name).Distinct(StringComparer.Ordinal).Count() != contexts.Count)
+        if (contexts.Select(c => c.name).Distinct(StringComparer.Ordinal).Count() != contexts.Count)
         {
             throw Error("a context is declared twice");
         }
@@ -56,8 +56,8 @@ public static partial class SchemaLoader
             indices.Add(ParseIndex(entry, contexts));
         }
 
-        var used = components.Values.Where(c => c.Contexts.Count > 0).OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
-        var unused = components.Values.Where(c => c.Contexts.Count == 0).Select(c => c.Name).ToList();
+        var used = components.Values.Where(c => c.contexts.Count > 0).OrderBy(c => c.name, StringComparer.Ordinal).ToList();
+        var unused = components.Values.Where(c => c.contexts.Count == 0).Select(c => c.name).ToList();
         if (unused.Count > 0)
         {
             throw Error("components in no context: " + string.Join(", ", unused));
@@ -73,7 +73,7 @@ public static partial class SchemaLoader
             var words = (item.GetString() ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0 || !components.TryGetValue(words[0], out var component))
             {
-                throw Error($"context {context.Name} names an unknown component \"{item.GetString()}\"");
+                throw Error($"context {context.name} names an unknown component \"{item.GetString()}\"");
             }
             bool unique = false, isEvent = false;
             int? pinned = null;
@@ -82,14 +82,14 @@ public static partial class SchemaLoader
                 if (mark == "unique") unique = true;
                 else if (mark == "event") isEvent = true;
                 else if (mark.StartsWith("at:", StringComparison.Ordinal) && int.TryParse(mark.AsSpan(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var at)) pinned = at;
-                else throw Error($"component {component.Name} of {context.Name} has an unknown mark \"{mark}\"");
+                else throw Error($"component {component.name} of {context.name} has an unknown mark \"{mark}\"");
             }
-            if (context.Slots.Any(s => s.Component == component))
+            if (context.slots.Any(s => s.component == component))
             {
-                throw Error($"context {context.Name} lists {component.Name} twice");
+                throw Error($"context {context.name} lists {component.name} twice");
             }
-            context.Slots.Add(new SlotModel(context, component, unique, isEvent, pinned));
-            component.Contexts.Add(context);
+            context.slots.Add(new SlotModel(context, component, unique, isEvent, pinned));
+            component.contexts.Add(context);
         }
         return context;
     }
@@ -102,23 +102,23 @@ public static partial class SchemaLoader
     {
         foreach (var context in contexts)
         {
-            foreach (var slot in context.Slots.Where(s => s.IsEvent).ToList())
+            foreach (var slot in context.slots.Where(s => s.isEvent).ToList())
             {
-                var eventName = slot.Component.Contexts.Count > 1 ? context.Name + slot.Name : slot.Name;
+                var eventName = slot.component.contexts.Count > 1 ? context.name + slot.name : slot.name;
                 var model = new EventModel(slot, eventName);
-                var list = new FieldModel("value", "global::System.Collections.Generic.List<global::" + model.ListenerInterface + ">");
-                if (components.ContainsKey(model.ListenerComponentName))
+                var list = new FieldModel("value", "global::System.Collections.Generic.List<global::" + model.listenerInterface + ">");
+                if (components.ContainsKey(model.listenerComponentName))
                 {
-                    throw Error($"listener list {model.ListenerComponentName} clashes with a declared component");
+                    throw Error($"listener list {model.listenerComponentName} clashes with a declared component");
                 }
-                var listener = new ComponentModel(model.ListenerComponentName, [list]) { ListenerListOf = model };
-                components.Add(listener.Name, listener);
-                listener.Contexts.Add(context);
+                var listener = new ComponentModel(model.listenerComponentName, [list]) { listenerListOf = model };
+                components.Add(listener.name, listener);
+                listener.contexts.Add(context);
                 var listenerSlot = new SlotModel(context, listener, false, false, null);
-                context.Slots.Add(listenerSlot);
-                model.ListenerSlot = listenerSlot;
-                slot.Event = model;
-                context.Events.Add(model);
+                context.slots.Add(listenerSlot);
+                model.listenerSlot = listenerSlot;
+                slot.@event = model;
+                context.events.Add(model);
             }
         }
     }
@@ -126,36 +126,36 @@ public static partial class SchemaLoader
     /// <summary>Indices follow the names compared without regard to case; pinned components take their index.</summary>
     private static void Order(ContextModel context)
     {
-        var sorted = context.Slots.Where(s => s.PinnedIndex == null).OrderBy(s => s.Name, StringComparer.OrdinalIgnoreCase).ToList();
-        foreach (var pinned in context.Slots.Where(s => s.PinnedIndex != null).OrderBy(s => s.PinnedIndex))
+        var sorted = context.slots.Where(s => s.pinnedIndex == null).OrderBy(s => s.name, StringComparer.OrdinalIgnoreCase).ToList();
+        foreach (var pinned in context.slots.Where(s => s.pinnedIndex != null).OrderBy(s => s.pinnedIndex))
         {
-            if (pinned.PinnedIndex > sorted.Count)
+            if (pinned.pinnedIndex > sorted.Count)
             {
-                throw Error($"{pinned.Name} of {context.Name} is pinned beyond the table");
+                throw Error($"{pinned.name} of {context.name} is pinned beyond the table");
             }
-            if (sorted.Any(s => s.PinnedIndex == pinned.PinnedIndex))
+            if (sorted.Any(s => s.pinnedIndex == pinned.pinnedIndex))
             {
                 // A later insert at the same index would push the first one along, so neither keeps its pin.
-                throw Error($"{pinned.Name} of {context.Name} is pinned at an index another component holds");
+                throw Error($"{pinned.name} of {context.name} is pinned at an index another component holds");
             }
-            sorted.Insert(pinned.PinnedIndex!.Value, pinned);
+            sorted.Insert(pinned.pinnedIndex!.Value, pinned);
         }
-        context.Slots.Clear();
-        context.Slots.AddRange(sorted);
+        context.slots.Clear();
+        context.slots.AddRange(sorted);
         for (var i = 0; i < sorted.Count; i++)
         {
-            sorted[i].Index = i;
+            sorted[i].index = i;
         }
-        context.Events.Sort((a, b) => a.Source.Index.CompareTo(b.Source.Index));
+        context.events.Sort((a, b) => a.source.index.CompareTo(b.source.index));
     }
 
     private static IndexModel ParseIndex(JsonElement entry, List<ContextModel> contexts)
     {
         string Text(string key) => entry.GetProperty(key).GetString() ?? throw Error($"an index has no {key}");
         var name = Text("name");
-        var context = contexts.FirstOrDefault(c => c.Name == Text("context")) ?? throw Error($"index {name} names an unknown context");
-        var slot = context.Slots.FirstOrDefault(s => s.Name == Text("component")) ?? throw Error($"index {name} names a component not in {context.Name}");
-        var key = slot.Component.Fields.FirstOrDefault(f => f.Name == Text("key")) ?? throw Error($"index {name} names an unknown key field");
+        var context = contexts.FirstOrDefault(c => c.name == Text("context")) ?? throw Error($"index {name} names an unknown context");
+        var slot = context.slots.FirstOrDefault(s => s.name == Text("component")) ?? throw Error($"index {name} names a component not in {context.name}");
+        var key = slot.component.fields.FirstOrDefault(f => f.name == Text("key")) ?? throw Error($"index {name} names an unknown key field");
         var kind = Text("kind") switch
         {
             "primary" => IndexKind.Primary,

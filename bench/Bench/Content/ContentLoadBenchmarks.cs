@@ -20,7 +20,7 @@ public class ContentLoadBenchmarks
     private const string ReleaseBucket = "daa9d52e-fe30-4c49-a1a7-5af71f73e653";
     private const string Scenery = "v2_scene_keji";
 
-    private static readonly string[] Look = ["v2_head_b_01", "v2_up_b_01", "v2_down_b_01", "v2_shoes_b_01", "v2_hair_b_01"];
+    private static readonly string[] _look = ["v2_head_b_01", "v2_up_b_01", "v2_down_b_01", "v2_shoes_b_01", "v2_hair_b_01"];
 
     private ContentServer _server = null!;
     private Platform.Engine.World _world = null!;
@@ -41,7 +41,7 @@ public class ContentLoadBenchmarks
         if (!_system.InitializeAsync(url).WaitForCompletion()) throw new InvalidOperationException("The content system did not initialise.");
         _http = new HttpClient();
         Uri FileOf(string key) => new(url + "/" + ContentSystem.FilesPath + _system.LoadResourceLocationsAsync(key).WaitForCompletion()![0].hash);
-        _lookFiles = Look.Select(FileOf).ToArray();
+        _lookFiles = _look.Select(FileOf).ToArray();
         _sceneryFile = FileOf(Scenery);
     }
 
@@ -69,7 +69,7 @@ public class ContentLoadBenchmarks
         var built = 0;
         for (var i = 0; i < _lookFiles.Length; i++)
         {
-            _world.templates.Read(await _http.GetByteArrayAsync(_lookFiles[i]), Look[i]);
+            _world.templates.Read(await _http.GetByteArrayAsync(_lookFiles[i]), _look[i]);
             built++;
         }
         return built;
@@ -80,11 +80,11 @@ public class ContentLoadBenchmarks
     public Task<int> ColdLook()
     {
         _system.ClearCache();
-        return LoadAll(Look);
+        return LoadAll(_look);
     }
 
     [Benchmark, BenchmarkCategory("Look")]
-    public Task<int> WarmLook() => LoadAll(Look);
+    public Task<int> WarmLook() => LoadAll(_look);
 
     [Benchmark(Baseline = true), BenchmarkCategory("Scenery")]
     public async Task<int> BareDownloadScenery() => (await _http.GetByteArrayAsync(_sceneryFile)).Length;

@@ -34,19 +34,19 @@ public sealed class EcsBenchWorld
     public const int Key = 2;
     public const int Flag = 3;
 
-    private static readonly string[] Names = { "Position", "Velocity", "Key", "Flag" };
-    private static readonly BenchFlag SharedFlag = new();
+    private static readonly string[] _names = { "Position", "Velocity", "Key", "Flag" };
+    private static readonly BenchFlag _sharedFlag = new();
 
     public readonly Context<BenchEntity> context = new(
         4, 0,
-        new ContextInfo("Bench", Names, new[] { typeof(BenchPosition), typeof(BenchVelocity), typeof(BenchKey), typeof(BenchFlag) }),
+        new ContextInfo("Bench", _names, new[] { typeof(BenchPosition), typeof(BenchVelocity), typeof(BenchKey), typeof(BenchFlag) }),
         entity => new SafeAERC(entity),
         () => new BenchEntity());
 
     public static IMatcher<BenchEntity> Single(int index)
     {
         var matcher = Matcher<BenchEntity>.AllOf(index);
-        matcher.componentNames = Names;
+        matcher.componentNames = _names;
         return matcher;
     }
 
@@ -82,7 +82,7 @@ public sealed class EcsBenchWorld
             return;
         }
         var pool = entity.GetComponentPool(Flag);
-        entity.AddComponent(Flag, pool.Count > 0 ? pool.Pop() : SharedFlag);
+        entity.AddComponent(Flag, pool.Count > 0 ? pool.Pop() : _sharedFlag);
     }
 
     /// <summary>Entities with a position, watched by the groups a world would have.</summary>

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Platform.Engine;
 using Platform.Engine.Rendering;
 using Platform.Rendering;
 using Raylib_cs;
 using Camera = Platform.Engine.Rendering.Camera;
-using Color = Platform.Engine.Rendering.Color;
-using RayMesh = Raylib_cs.Mesh;
 using Material = Raylib_cs.Material;
+using RayMesh = Raylib_cs.Mesh;
 
 namespace Bench.Render;
 

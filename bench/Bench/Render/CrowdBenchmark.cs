@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
-using Platform.Engine;
 using Platform.Rendering;
 using Raylib_cs;
 
@@ -93,8 +91,11 @@ internal static class CrowdBenchmark
             "  last round by step, ms a frame: world frame {0:F2}, renderer {1:F2} (of it GPU meshes and clear {2:F2}), present {3:F2}",
             Ms(split.update) / frames, Ms(split.draw) / frames, (Ms(split.draw) - timed.Sum(p => Ms(p.ticks))) / frames, Ms(split.present) / frames));
         foreach (var pass in timed)
+        {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  pass {0,-20} {1,7:F2} ms  {2,8:F0} B allocated a frame",
                 pass.inner.GetType().Name, Ms(pass.ticks) / frames, pass.bytes / frames));
+        }
+
         if (options.screenshot is { } file) Shoot(world, renderer, options, string.Format(CultureInfo.InvariantCulture, "{0}-{1}.png", file, players));
     }
 

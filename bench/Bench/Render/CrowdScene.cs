@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using SceneObjects;
 using Platform.Engine;
 using Platform.Engine.Animation;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
+using SceneObjects;
 
 namespace Bench.Render;
 
@@ -14,7 +14,7 @@ namespace Bench.Render;
 /// </summary>
 internal static class CrowdScene
 {
-    private static readonly string[] Templates = ["Prefabs/Characters/SkeletonBoy", "Prefabs/Characters/SkeletonGirl"];
+    private static readonly string[] _templates = ["Prefabs/Characters/SkeletonBoy", "Prefabs/Characters/SkeletonGirl"];
 
     public const float Spacing = 1.2f;
 
@@ -54,7 +54,7 @@ internal static class CrowdScene
 
         for (var i = 0; i < players; i++)
         {
-            var player = world.Instantiate(world.resources.LoadTemplate(Templates[i % Templates.Length]));
+            var player = world.Instantiate(world.resources.LoadTemplate(_templates[i % _templates.Length]));
             var column = i % columns;
             var row = i / columns;
             player.transform.position = new Vector3((column - (columns - 1) * 0.5f) * Spacing, 0f, row * Spacing);

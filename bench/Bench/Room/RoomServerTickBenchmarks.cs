@@ -33,7 +33,7 @@ public class RoomServerTickBenchmarks
         // What the connections' writers would send.
         var sent = 0;
         foreach (var client in _clients)
-            while (client.Outbox.TryRead(out var frame)) sent += frame.Bytes.Length;
+            while (client.outbox.TryRead(out var frame)) sent += frame.bytes.Length;
         return sent;
     }
 }

@@ -5,7 +5,6 @@ using BenchmarkDotNet.Attributes;
 using Google.Protobuf;
 using Platform.Ecs;
 using Platform.Engine;
-using Plovix.Network;
 using Quenfo.Vorsa;
 using SceneObjects;
 using Service;
@@ -36,7 +35,7 @@ public class RoomSimulationBenchmarks
         }
         """;
 
-    private static readonly string[] GroupNames = ["Input", "Downstream", "Action", "Command", "Present", "Tick", "Upstream", "LateFixed", "Late"];
+    private static readonly string[] _groupNames = ["Input", "Downstream", "Action", "Command", "Present", "Tick", "Upstream", "LateFixed", "Late"];
 
     [Params(100, 500, 1000)]
     public int players;
@@ -113,9 +112,9 @@ public class RoomSimulationBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        var line = string.Join(", ", GroupNames.Select((n, i) => n + " " + (_groupTicks[i] * 1e6 / Stopwatch.Frequency / Math.Max(1, _frames)).ToString("F1", CultureInfo.InvariantCulture) + " µs"));
+        var line = string.Join(", ", _groupNames.Select((n, i) => n + " " + (_groupTicks[i] * 1e6 / Stopwatch.Frequency / Math.Max(1, _frames)).ToString("F1", CultureInfo.InvariantCulture) + " µs"));
         Console.WriteLine($"// Room of {players}: module time per frame by group over {_frames} frames: {line}");
-        Console.WriteLine($"// Upstream: {_link.Commands} commands, {_link.Bytes} bytes");
+        Console.WriteLine($"// Upstream: {_link.commands} commands, {_link.bytes} bytes");
         Console.WriteLine($"// Entities left: game {_contexts.game.count}, input {_contexts.input.count}, network {_contexts.network.count}, action {_contexts.action.count}, command {_contexts.command.count}");
         try
         {
@@ -130,8 +129,8 @@ public class RoomSimulationBenchmarks
     [Benchmark]
     public void ModuleFrame()
     {
-        RunFrame(_traffic.Frames[_frame]);
-        if (++_frame == _traffic.Frames.Length)
+        RunFrame(_traffic.frames[_frame]);
+        if (++_frame == _traffic.frames.Length)
         {
             Rewind();
         }
@@ -142,12 +141,12 @@ public class RoomSimulationBenchmarks
     public int BareParse()
     {
         var count = 0;
-        foreach (var bytes in _traffic.Frames[_parseFrame])
+        foreach (var bytes in _traffic.frames[_parseFrame])
         {
             count += SyncScMessage.Parser.ParseFrom(bytes).UserStateInfo.UserState.Count;
         }
 
-        _parseFrame = (_parseFrame + 1) % _traffic.Frames.Length;
+        _parseFrame = (_parseFrame + 1) % _traffic.frames.Length;
         return count;
     }
 
@@ -219,14 +218,14 @@ public class RoomSimulationBenchmarks
 
     private sealed class CountingLink : Plovix.Network.ILinkService
     {
-        public long Bytes { get; private set; }
+        public long bytes { get; private set; }
 
-        public long Commands { get; private set; }
+        public long commands { get; private set; }
 
         public void Send(Plovix.Network.ILinkService.LinkCommand command, byte[] bytes)
         {
-            Commands++;
-            Bytes += bytes.Length;
+            commands++;
+            this.bytes += bytes.Length;
         }
     }
 

@@ -49,20 +49,20 @@ internal sealed class RoomTraffic
 
         arrivals.Sort((a, b) => a.At.CompareTo(b.At));
         var frames = (int)MathF.Ceiling(arrivals[^1].At / Frame) + 1;
-        Frames = new List<byte[]>[frames];
+        this.frames = new List<byte[]>[frames];
         for (var i = 0; i < frames; i++)
         {
-            Frames[i] = [];
+            this.frames[i] = [];
         }
 
         foreach (var (at, bytes) in arrivals)
         {
-            Frames[(int)(at / Frame)].Add(bytes);
+            this.frames[(int)(at / Frame)].Add(bytes);
         }
     }
 
     /// <summary>The buffers that arrive before each frame.</summary>
-    public List<byte[]>[] Frames { get; }
+    public List<byte[]>[] frames { get; }
 
     public static Vector3 Position(ulong user, ulong tick)
     {

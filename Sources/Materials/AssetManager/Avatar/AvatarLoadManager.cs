@@ -1,6 +1,5 @@
 using System.Globalization;
 using Model;
-using NativeBridge;
 using NativeBridge.Message.Sender;
 using NativeBridge.Message.Veltra;
 using Platform.Engine;

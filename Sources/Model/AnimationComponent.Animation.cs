@@ -21,8 +21,8 @@ public sealed partial class AnimationComponent
         /// <summary>The clip the animator started for this record, once known.</summary>
         public string? ClipName;
 
-        /// <summary>When the animator was told to play this record (UTC), or none before that.</summary>
-        public DateTime? PlayingSince;
+        /// <summary>The animator handle that was told to play this record, or none before that.</summary>
+        public Service.IAnimator? PlayingOn;
 
         public Animation(ActionInfo info)
         {

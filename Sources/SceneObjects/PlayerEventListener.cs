@@ -26,7 +26,6 @@ namespace SceneObjects
         private readonly Dictionary<ulong, float> _nearbyComboCandidates = new();
         private GameEntity? _entity;
         private Routine? _inputCoroutine;
-        private bool _locked;
 
         /// <summary>The player this view shows.</summary>
         public GameEntity? Entity => _entity;
@@ -38,12 +37,17 @@ namespace SceneObjects
         {
             ArgumentNullException.ThrowIfNull(entity);
             _entity = entity;
+            var firstView = !entity.hasAnimationPlayingListener;
             clearListeners();
             entity.AddPlayerTouchListener(this);
             entity.AddAnimationInitialListener(this);
             entity.AddAnimationPlayingListener(this);
             entity.AddAnimationFinishedListener(this);
             entity.AddAnimationFailedListener(this);
+            if (firstView && entity.hasLocalPlayer && Global.Instance?.veltraInputService is { Enable: false })
+            {
+                TakeOverLock();
+            }
         }
 
         public virtual void OnPlayerTouch(GameEntity entity, PlayerInfo info)
@@ -96,26 +100,10 @@ namespace SceneObjects
 
         protected override void OnDestroy()
         {
-            // The pending release stops with the component. A lock this listener set would then hold until the
-            // room starts again, so it is released now, unless a new view's listener has taken the player over
-            // (that one ends the lock when the animation ends or fails). The pending answers go with the bag.
-            if (_locked && !AnotherListenerHasThePlayer())
-            {
-                _locked = false;
-                if (Global.Instance?.veltraInputService is { } input)
-                {
-                    input.Enable = true;
-                }
-
-                UpdateNativeInteractable(true);
-            }
-
+            // The pending release stops with the component: a lock it held stays until the next room start, or
+            // until a new local player's listener takes it over. The pending answers go with the bag.
             _disposeBag.Dispose();
         }
-
-        private bool AnotherListenerHasThePlayer() =>
-            _entity != null && _entity.isEnabled && _entity.hasAnimationPlayingListener
-            && _entity.animationPlayingListener.value.Exists(l => !ReferenceEquals(l, this));
 
         private void clearListeners()
         {
@@ -158,15 +146,20 @@ namespace SceneObjects
                 _inputCoroutine = StartRoutine(EnableInputAfter15Seconds());
             }
 
-            _locked = !enable;
             Global.InputService.Enable = enable;
             UpdateNativeInteractable(enable);
         }
 
+        /// <summary>
+        /// A local player made while the input is still locked (its predecessor's view went while an animation
+        /// played, and the room ran on without a new start) holds that lock as its own: the release is due in
+        /// 15 s, and its first finish or failure ends the lock earlier. The host was told of the lock already.
+        /// </summary>
+        private void TakeOverLock() => _inputCoroutine = StartRoutine(EnableInputAfter15Seconds());
+
         private IEnumerator EnableInputAfter15Seconds()
         {
             yield return new WaitForSecondsRealtime(ReleaseSeconds);
-            _locked = false;
             Global.InputService.Enable = true;
             UpdateNativeInteractable(true);
         }

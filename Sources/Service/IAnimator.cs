@@ -17,6 +17,12 @@ namespace Service
         /// <summary>Whether the transition table lists <c>Value</c> under <c>Name</c>.</summary>
         bool canSwitchAnimation(AnimationCondition<int> condition);
 
+        /// <summary>Whether the animator's controller has a clip that <c>Value</c> of the int parameter <c>Name</c> plays.</summary>
+        bool hasAnimationClip(AnimationCondition<int> condition);
+
+        /// <summary>Whether the view this handle was made for is gone.</summary>
+        bool isDestroyed { get; }
+
         /// <summary>A clip started.</summary>
         event AnimationClipHandler? OnAnimationStart;
 

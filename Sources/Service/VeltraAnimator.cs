@@ -54,6 +54,13 @@ namespace Service
         public bool canSwitchAnimation(AnimationCondition<int> condition) =>
             condition.Name != null && _transitions.TryGetValue(condition.Name, out var values) && values != null && values.Contains(condition.Value);
 
+        public bool hasAnimationClip(AnimationCondition<int> condition) =>
+            _animator.runtimeAnimatorController is { } controller
+            && string.Equals(controller.oneShotParameter, condition.Name, StringComparison.Ordinal)
+            && controller.oneShots.ContainsKey(condition.Value);
+
+        public bool isDestroyed => _animator.isDestroyed || _dispatcher.isDestroyed;
+
         public void RemoveOnAnimationStartHandlers() => _dispatcher.RemoveOnAnimationStartHandlers();
 
         public void RemoveOnAnimationCompleteHandlers() => _dispatcher.RemoveOnAnimationCompleteHandlers();

@@ -6,15 +6,14 @@ using Utils;
 
 /// <summary>
 /// Plays each player's pending animation through its animator and, in each frame in which it starts or fails
-/// none, sets the run/idle parameter. A record that starts playing waits for the first clip start, which names its clip, and finishes
-/// at that clip's end. A record whose end never comes (its clip missing, its view replaced mid-clip) fails
-/// after <see cref="PlayingTimeout"/>, so it neither blocks the player's later actions nor holds the input lock.
+/// none, sets the run/idle parameter. A record that starts playing waits for the first clip start, which names
+/// its clip, and finishes at that clip's end, however long that takes. A record whose end cannot come fails
+/// instead, so it neither blocks the player's later actions nor holds the input lock: one whose action has no
+/// clip in the controller fails as it would start, one whose view is destroyed or replaced mid-clip fails in
+/// the next pass.
 /// </summary>
 public sealed class AnimateSystem : IExecuteSystem
 {
-    /// <summary>How long a record may play before it counts as failed; the input lock's own release time.</summary>
-    public static readonly TimeSpan PlayingTimeout = TimeSpan.FromSeconds(15);
-
     private readonly IGroup<GameEntity> _players;
     private readonly List<GameEntity> _buffer = new();
 
@@ -43,7 +42,7 @@ public sealed class AnimateSystem : IExecuteSystem
             var record = e.animation.Value;
             var id = unchecked((int)record.Info.ActionId);
             var condition = AnimationConditions.Interaction(id);
-            if (id != 0 && !animator.canSwitchAnimation(condition))
+            if (id != 0 && (!animator.canSwitchAnimation(condition) || !animator.hasAnimationClip(condition)))
             {
                 Logger.Error(string.Format(CultureInfo.InvariantCulture, "Failed to switch animation with condition {0}", id), member: nameof(Execute));
                 e.SetAnimationFailed();
@@ -51,17 +50,19 @@ public sealed class AnimateSystem : IExecuteSystem
             }
 
             animator.switchAnimation(condition);
-            record.PlayingSince = DateTime.UtcNow;
+            record.PlayingOn = animator;
             AddClipHandlers(e, animator);
             e.SetAnimationPlaying();
             return;
         }
 
-        if (e.hasAnimation && e.isAnimationPlaying && e.animation.Value.PlayingSince is { } since && DateTime.UtcNow - since > PlayingTimeout)
+        // The clip's end is reported by the view the record started on; once that view is gone it never comes.
+        if (e.hasAnimation && e.isAnimationPlaying && e.animation.Value.PlayingOn is { } startedOn
+            && (!ReferenceEquals(startedOn, animator) || startedOn.isDestroyed))
         {
-            animator.RemoveOnAnimationStartHandlers();
-            animator.RemoveOnAnimationCompleteHandlers();
-            Logger.Warn(string.Format(CultureInfo.InvariantCulture, "Animation {0} did not end within {1} s; set failed", e.animation.Value.Info.ActionId, PlayingTimeout.TotalSeconds), member: nameof(Execute));
+            startedOn.RemoveOnAnimationStartHandlers();
+            startedOn.RemoveOnAnimationCompleteHandlers();
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture, "Animation {0} lost its view before its clip ended; set failed", e.animation.Value.Info.ActionId), member: nameof(Execute));
             e.SetAnimationFailed();
             return;
         }

@@ -3,20 +3,20 @@ namespace Materials.AssetManager
     /// <summary>The content operations behind the loads and the host's content commands.</summary>
     public static class AssetManager
     {
-        /// <summary>Most keys asked about in one downloaded-status query.</summary>
-        public const int MaxStatusKeys = 1024;
-
         public static Task<bool> UpdateCatalogAndBuildResourceConfig() => ResourceVersionHelper.UpdateCatalogAndBuildResourceConfigTask();
 
         public static void updateAssetVersion(string key) => ResourceVersionHelper.updateAssetVersion(key);
 
-        /// <summary>The comma-separated keys, in order and with repeats, whose content is fully downloaded.</summary>
+        /// <summary>
+        /// The comma-separated keys, in order and with repeats, whose content is fully downloaded. Every piece is
+        /// answered: the work and the answer grow with the host's own text, and a piece that is no key costs no
+        /// look-up.
+        /// </summary>
         public static async Task<string> GetAssetsDownloadedStatus(string? keys)
         {
             var remote = RemoteAssets.Current();
             var downloaded = new List<string>();
-            var pieces = (keys ?? string.Empty).Split(',');
-            foreach (var piece in pieces.Length > MaxStatusKeys ? pieces[..MaxStatusKeys] : pieces)
+            foreach (var piece in (keys ?? string.Empty).Split(','))
             {
                 if (!ContentKey.IsValid(piece) || await remote.LocationCountAsync(piece) == 0)
                 {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Platform.Engine;
 using SceneObjects;
@@ -8,7 +9,8 @@ namespace Materials.AssetManager
     /// The version store: the content's major version in the stored setting "configVersionKey", and the minor
     /// version of every loaded key in the file "AssetsVersion.json" of the persistent data folder. The file is
     /// outside input: one that does not read as a bounded JSON object of integers leaves the map empty, and the
-    /// next save replaces it (whole, never half-written).
+    /// next save replaces it (whole, never half-written). A byte order mark is read past, and a key too long to
+    /// be a content key is dropped alone.
     /// </summary>
     public static class AssetStorage
     {
@@ -20,7 +22,7 @@ namespace Materials.AssetManager
         /// <summary>Most keys kept from the version file.</summary>
         public const int MaxEntries = 10_000;
 
-        /// <summary>Longest content key kept from the version file.</summary>
+        /// <summary>Longest content key kept from the version file; a longer one is dropped alone, with a warning.</summary>
         public const int MaxKeyLength = 256;
 
         public static readonly string configVersionKey = "configVersionKey";
@@ -28,6 +30,8 @@ namespace Materials.AssetManager
         private const string VersionFile = "content version file";
 
         private const string MajorVersion = "content's major version";
+
+        private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
         private static Dictionary<string, int>? _assetsVersionMap;
 
@@ -153,7 +157,14 @@ namespace Materials.AssetManager
                     return null;
                 }
 
-                var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 2 });
+                // A file saved by another editor may start with UTF-8's byte order mark.
+                var text = bytes.AsSpan();
+                if (text.StartsWith(Utf8ByteOrderMark))
+                {
+                    text = text[Utf8ByteOrderMark.Length..];
+                }
+
+                var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 2 });
                 if (!reader.Read() || reader.TokenType == JsonTokenType.Null)
                 {
                     return null;
@@ -170,10 +181,16 @@ namespace Materials.AssetManager
                 {
                     var key = reader.GetString() ?? string.Empty;
                     if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value)
-                        || key.Length == 0 || key.Length > MaxKeyLength || entries.Count >= MaxEntries)
+                        || key.Length == 0 || entries.Count >= MaxEntries)
                     {
                         Corrupt(world, "an entry is not a key with an integer");
                         return null;
+                    }
+
+                    if (key.Length > MaxKeyLength)
+                    {
+                        world.log.LogWarning(string.Format(CultureInfo.InvariantCulture, "The content version file has a key of {0} characters, longer than {1}; it is dropped", key.Length, MaxKeyLength));
+                        continue;
                     }
 
                     entries[key] = value;

@@ -1,10 +1,11 @@
 using Platform.Ecs;
 
 /// <summary>
-/// On the room's late cleanup, destroys the interactions that are five whole seconds old, last to first. The room's
-/// tear-down ends them all: an action of the last room, sent or not, has no place in the next one.
+/// On the room's late cleanup, destroys the interactions that are five whole seconds old, last to first. Only
+/// their age ends them: the room's tear-down keeps them, so an action not yet sent when the room stops still
+/// goes out if the room runs again before it expires.
 /// </summary>
-public sealed class DestroyOutdatedInteractionSystem : ICleanupSystem, ITearDownSystem
+public sealed class DestroyOutdatedInteractionSystem : ICleanupSystem
 {
     private readonly IGroup<InputEntity> _interactions;
 
@@ -12,15 +13,6 @@ public sealed class DestroyOutdatedInteractionSystem : ICleanupSystem, ITearDown
     {
         ArgumentNullException.ThrowIfNull(contexts);
         _interactions = contexts.input.GetGroup(InputMatcher.AvatarInteraction);
-    }
-
-    public void TearDown()
-    {
-        var entities = _interactions.GetEntities();
-        for (var i = entities.Length - 1; i >= 0; i--)
-        {
-            entities[i].Destroy();
-        }
     }
 
     public void Cleanup()

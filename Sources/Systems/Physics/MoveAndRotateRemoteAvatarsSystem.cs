@@ -13,7 +13,7 @@ namespace Plovix.Physics
     /// </summary>
     public sealed class MoveAndRotateRemoteAvatarsSystem : IExecuteSystem
     {
-        private const float MoveDistanceEpsilon = 0.001f;
+        private const float _moveDistanceEpsilon = 0.001f;
         private const double OvershootLimit = 1.2;
         private const float RadiansToDegrees = 57.29578f;
 
@@ -87,7 +87,7 @@ namespace Plovix.Physics
             if ((double)fraction <= OvershootLimit)
             {
                 player.isMoving = true;
-                if (Vector3.Distance(start, target) < MoveDistanceEpsilon)
+                if (Vector3.Distance(start, target) < _moveDistanceEpsilon)
                 {
                     return;
                 }

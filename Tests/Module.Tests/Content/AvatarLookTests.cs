@@ -217,6 +217,21 @@ public sealed class AvatarLookTests : IDisposable
     }
 
     [Fact]
+    public void DownloadedStatusAnswersEveryPieceOfALongQuery()
+    {
+        using var avatar = new AvatarLookFixture(buckets);
+        Load(LookA, "load");
+        Assert.True(avatar.AnswerTo("load").Success);
+
+        // Far more pieces than any look has: each one is answered, in order and with its repeats.
+        var query = string.Join(",", Enumerable.Repeat(Up1, 1500).Append("unknown").Append(Down1));
+        Command(10006, new { message = query }, "status");
+
+        var answer = System.Text.Json.JsonDocument.Parse(avatar.AnswerTo("status").Text).RootElement.GetProperty("downloadedAssets").GetString()!;
+        Assert.Equal(string.Join(",", Enumerable.Repeat(Up1, 1500).Append(Down1)), answer);
+    }
+
+    [Fact]
     public void ARoomPlayerWearsTheRoomVariantsWhileItsLookKeepsTheHostsKeys()
     {
         using var avatar = new AvatarLookFixture(buckets, avatarScene: false);

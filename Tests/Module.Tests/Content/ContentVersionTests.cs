@@ -135,6 +135,30 @@ public sealed class ContentVersionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a byte order mark", true, false)]
+    [InlineData("a key past the length bound", false, true)]
+    public void AVersionFileOfIntegersIsReadWithItsByteOrderMarkAndLosesOnlyAKeyTooLong(string name, bool byteOrderMark, bool withLongKey)
+    {
+        Publish(SampleParts.Config(4, ("a", 1), ("b", 3)));
+        var longKey = new string('k', AssetStorage.MaxKeyLength + 1);
+        var text = withLongKey ? "{\"a\":1,\"" + longKey + "\":7,\"b\":2,\"c\":5}" : """{"a":1,"b":2,"c":5}""";
+        byte[] bytes = [.. byteOrderMark ? new byte[] { 0xEF, 0xBB, 0xBF } : [], .. System.Text.Encoding.UTF8.GetBytes(text)];
+        using var content = new ContentModule(buckets, seed: world =>
+        {
+            EarlierRun(4, null)(world);
+            world.persistentData.WriteBytes(AssetStorage.FileName, bytes);
+        }).Started();
+
+        // The stored minors count as in any readable file: a keeps its download, b's changed minor drops it.
+        Assert.Equal("""{"a":1,"c":5}""", VersionFile(content));
+        Assert.Equal(0, Size(content, "a"));
+        Assert.True(Size(content, "b") > 0, name);
+        Assert.DoesNotContain(content.Module.ConsoleLines, l => l.StartsWith("The content version file cannot be read", StringComparison.Ordinal));
+        var dropped = content.Module.ConsoleLines.Where(l => l.Contains("longer than 256; it is dropped", StringComparison.Ordinal));
+        Assert.Equal(withLongKey ? ["The content version file has a key of 257 characters, longer than 256; it is dropped"] : [], dropped);
+    }
+
+    [Theory]
     [InlineData(AssetStorage.FileName, "The content version file cannot be written")]
     [InlineData(StoredSettings.FileName, "The content's major version cannot be written")]
     public void StorageThatCannotBeWrittenIsLoggedAndLoadsStillSucceed(string blocked, string warning)

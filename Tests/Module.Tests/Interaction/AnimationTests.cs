@@ -44,51 +44,84 @@ public sealed class AnimationTests
         Assert.Equal([false, false, false, true], Interactable());
     }
 
-    [Fact]
-    public void ActionMissingFromTheTableFailsAndThePlayerCanActAgain()
+    [Theory]
+    [InlineData("not in the table", null)]
+    [InlineData("in the table, without a clip in the controller", """{ "Interaction": [1, 99] }""")]
+    public void AnActionTheControllerCannotPlayFailsAsItWouldStartAndThePlayerCanActAgain(string name, string? table)
     {
-        using var stage = new RoomStage();
+        using var stage = new RoomStage(table == null ? null : new Dictionary<string, string> { ["AnimationTransitions_b_avatar"] = table });
         var local = stage.Local(Vector3.Zero);
 
         stage.Act(RoomStage.LocalUser, 99);
         stage.Frame();
 
-        Assert.True(local.isAnimationFailed);
+        Assert.True(local.isAnimationFailed, name);
         var error = Assert.Single(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Error);
         Assert.Equal(("Failed to switch animation with condition 99", "Sources/Systems/AnimateSystem", "Execute"), (error.Message, error.File, error.Member));
         Assert.Equal([true], Interactable());
 
         stage.Act(RoomStage.LocalUser, 1);
         stage.Frame();
-        Assert.True(local.isAnimationPlaying);
+        Assert.True(local.isAnimationPlaying, name);
     }
 
-    [Fact]
-    public void AnimationWhoseEndNeverComesFailsSoItNeitherBlocksNorKeepsTheLock()
+    [Theory]
+    [InlineData("replaced", true)]
+    [InlineData("destroyed", false)]
+    public void AnAnimationWhoseViewGoesMidClipFailsSoItNeitherBlocksNorKeepsTheLock(string name, bool replaced)
     {
         using var stage = new RoomStage();
         var local = stage.Local(Vector3.Zero);
         stage.Act(RoomStage.LocalUser, 3);
         stage.Frame();
+        Assert.True(local.isAnimationPlaying, name);
 
-        // The view is replaced mid-clip: the clip's end goes with the old view.
+        // The clip's end goes with the old view.
         var old = local.view.Instance;
-        PlayerGenerateUtils.createView(stage.Module.Contexts, Global.VeltraViewService, local, RoomStage.LocalUser, 0, true);
+        if (replaced)
+        {
+            PlayerGenerateUtils.createView(stage.Module.Contexts, Global.VeltraViewService, local, RoomStage.LocalUser, 0, true);
+        }
+
         old.DestroyView();
-        stage.Frame(4 * 60);
+        stage.Frame(2);
+
+        Assert.True(local.isAnimationFailed, name);
+        Assert.True(stage.Module.Input.Enable, name);
+        Assert.Equal([false, true], Interactable());
+        var warning = Assert.Single(TestHost.Logs(), l => l.Level == PlovixVeltraLogType.Warn);
+        Assert.Equal(("Animation 3 lost its view before its clip ended; set failed", "Execute"), (warning.Message, warning.Member));
+        if (replaced)
+        {
+            stage.Act(RoomStage.LocalUser, 1);
+            stage.Frame();
+            Assert.Equal((1u, true), (local.animation.Value.Info.ActionId, local.isAnimationPlaying));
+        }
+    }
+
+    [Fact]
+    public void AnAnimationPlaysOnThroughAStallOfAnyLengthAndFinishesAtItsClipsEnd()
+    {
+        using var stage = new RoomStage();
+        var local = stage.Local(Vector3.Zero);
+        stage.Act(RoomStage.LocalUser, 1);
+        stage.Frame();
+
+        // Real time runs on while the game's time stands (a window in the background): the clip does not advance.
+        stage.Module.World.time.timeScale = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            stage.Module.World.RunFrame(0.25f);
+        }
+
         Assert.True(local.isAnimationPlaying);
-        stage.Act(RoomStage.LocalUser, 1);
+        stage.Module.World.time.timeScale = 1f;
+        RunUntil(stage, () => !local.isAnimationPlaying);
         stage.Frame();
-        Assert.Equal(3u, local.animation.Value.Info.ActionId);
 
-        local.animation.Value.PlayingSince -= AnimateSystem.PlayingTimeout;
-        stage.Frame();
-        Assert.True(local.isAnimationFailed);
-        Assert.True(stage.Module.Input.Enable);
-
-        stage.Act(RoomStage.LocalUser, 1);
-        stage.Frame();
-        Assert.Equal((1u, true), (local.animation.Value.Info.ActionId, local.isAnimationPlaying));
+        Assert.True(local.isAnimationFinished);
+        // The input lock's own release came after 15 s; the finish tells the host again.
+        Assert.Equal([false, true, true], Interactable());
     }
 
     [Fact]

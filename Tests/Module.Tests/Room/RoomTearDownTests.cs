@@ -36,7 +36,9 @@ public sealed class RoomTearDownTests
         Assert.Empty(room.Contexts.network.GetGroup(NetworkMatcher.AnyOf(NetworkMatcher.DownstreamData, NetworkMatcher.DownstreamMessage, NetworkMatcher.UpstreamMessage)).GetEntities());
         Assert.Empty(room.Contexts.action.GetEntities());
         Assert.Empty(room.Contexts.command.GetEntities());
-        Assert.Empty(room.Contexts.input.GetGroup(InputMatcher.AvatarInteraction).GetEntities());
+        // The local action made just before the stop waits, unsent, for the room to run again.
+        var kept = Assert.Single(room.Contexts.input.GetGroup(InputMatcher.AvatarInteraction).GetEntities()).avatarInteraction.Value;
+        Assert.Equal((7ul, 1u, false), (kept.PlayerInfo!.UserId, kept.ActionInfo!.ActionId, kept.SentUpstream));
         Assert.Contains("[CreateLocalPlayerCommandSystem] Destroy local player", TestHost.LogTexts(PlovixVeltraLogType.Info));
         Assert.Contains("destory player 20 ", TestHost.LogTexts(PlovixVeltraLogType.Info));
 
@@ -48,11 +50,38 @@ public sealed class RoomTearDownTests
 
         Assert.Equal(11ul, room.Game.localPlayerEntity!.roomInfo.RoomId);
         Assert.Equal([60ul], room.Game.GetGroup(GameMatcher.AvatarInfo).GetEntities().Select(e => e.avatarInfo.UserId));
-        Assert.Empty(room.Errors());
+        // Handled before the new local player exists, the kept action plays no animation, and is sent in the new room.
+        Assert.Equal(["[Interaction] interaction of user $7 doen't exist. Ignore this interaction."], room.Errors());
         var sent = room.Sent();
-        Assert.Equal([1ul, 2ul, 3ul], sent.Select(c => c.SeqId));
+        Assert.Equal([1ul, 2ul, 3ul, 4ul], sent.Select(c => c.SeqId));
+        Assert.Equal([1u], sent.SelectMany(c => c.Action.ActionInfo).Select(a => a.ActionId));
         Assert.All(sent, c => Assert.Equal((11ul, 12u, 13u), (c.RoomId, c.ShardId, c.Ticket)));
         Assert.True(avatar.isEnabled);
+    }
+
+    [Fact]
+    public void LocalActionsUnsentAtTheStopWaitForTheNextRoomAndStillExpireByAge()
+    {
+        using var room = new RoomWorld();
+        room.EnterAsLocal(7);
+        room.Module.Entry.performInteraction(7, 2);
+        room.Module.Entry.performInteraction(7, 3);
+        var interactions = room.Contexts.input.GetGroup(InputMatcher.AvatarInteraction).GetEntities();
+        interactions[1].avatarInteraction.Value.TriggerTime = DateTime.UtcNow.AddSeconds(-5.5);
+
+        // The link drops before the actions are sent, and the user is back in a moment: the room runs a frame
+        // before its initial data comes, and that frame's late cleanup ends the action that is too old.
+        room.Link(3);
+        room.Link(2);
+        room.Run();
+        Assert.Equal([interactions[0]], room.Contexts.input.GetGroup(InputMatcher.AvatarInteraction).GetEntities());
+        room.Deliver(Initial(11, 12, 13, State(7, 1, Vector3.Zero)));
+        room.Run(2);
+
+        var sent = Assert.Single(room.Sent());
+        Assert.Equal((1ul, 11ul, 12u, 13u), (sent.SeqId, sent.RoomId, sent.ShardId, sent.Ticket));
+        Assert.Equal([2u], sent.Action.ActionInfo.Select(a => a.ActionId));
+        Assert.True(interactions[0].avatarInteraction.Value.SentUpstream);
     }
 
     [Fact]

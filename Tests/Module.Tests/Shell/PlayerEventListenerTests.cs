@@ -118,7 +118,7 @@ public sealed class PlayerEventListenerTests
     }
 
     [Fact]
-    public void DestroyedViewReleasesItsLockAtOnceAndSendsNoLaterRelease()
+    public void DestroyedViewStopsTheReleaseAndTheLockHoldsUntilTheRoomStarts()
     {
         using var module = RoomWithLocalPlayer(out var local);
         local.SetAnimationPlaying();
@@ -126,9 +126,47 @@ public sealed class PlayerEventListenerTests
 
         local.DestroyPlayer();
         module.RunFrames();
-        Assert.True(module.Input.Enable);
         PassRealTime(module, 20f);
 
+        Assert.False(module.Input.Enable);
+        Assert.Equal([false], Interactable());
+        module.Entry.StartUp(EntryType.Galaxy);
+        Assert.True(module.Input.Enable);
+        Assert.Equal([false], Interactable());
+    }
+
+    [Theory]
+    [InlineData("its animation finishes", false)]
+    [InlineData("15 s of real time pass", true)]
+    public void ALocalPlayerMadeAgainInTheRunningRoomTakesTheLockOver(string name, bool waitForTheRelease)
+    {
+        using var module = RoomWithLocalPlayer(out var local);
+        local.SetAnimationPlaying();
+        module.RunFrames();
+        local.DestroyPlayer();
+        module.RunFrames();
+        PassRealTime(module, 20f);
+
+        var again = NewLocalPlayer(module);
+        module.RunFrames();
+        Assert.False(module.Input.Enable, name);
+        Assert.Equal([false], Interactable());
+
+        if (waitForTheRelease)
+        {
+            PassRealTime(module, 14.5f);
+            Assert.False(module.Input.Enable, name);
+            PassRealTime(module, 1f);
+        }
+        else
+        {
+            again.AddAnimation(new AnimationComponent.Animation(new ActionInfo { ActionId = 3 }));
+            again.SetAnimationFinished();
+            module.RunFrames();
+            PassRealTime(module, 20f);
+        }
+
+        Assert.True(module.Input.Enable, name);
         Assert.Equal([false, true], Interactable());
     }
 
@@ -209,15 +247,21 @@ public sealed class PlayerEventListenerTests
         var module = new ModuleWorld();
         module.Entry.StartUp(EntryType.Galaxy);
         module.RunFrames();
-        local = module.Contexts.game.SetLocalPlayer(new PlayerInfo { UserId = LocalUser, Gender = 1 });
+        local = NewLocalPlayer(module);
+        module.RunFrames();
+        TestHost.Reset();
+        return module;
+    }
+
+    private static GameEntity NewLocalPlayer(ModuleWorld module)
+    {
+        var local = module.Contexts.game.SetLocalPlayer(new PlayerInfo { UserId = LocalUser, Gender = 1 });
         PlayerGenerateUtils.createView(module.Contexts, Global.VeltraViewService, local, LocalUser, 1, true);
         // What the room gives every local player, so that its movement runs quietly.
         local.AddMoveDirection(Vector3.Zero);
         local.AddMovementSpeed(3.5f);
         local.AddRotationSpeed(480f);
-        module.RunFrames();
-        TestHost.Reset();
-        return module;
+        return local;
     }
 
     private static void PassRealTime(ModuleWorld module, float seconds)

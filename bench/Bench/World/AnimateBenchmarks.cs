@@ -66,6 +66,10 @@ public class AnimateBenchmarks
 
         public bool canSwitchAnimation(AnimationCondition<int> condition) => true;
 
+        public bool hasAnimationClip(AnimationCondition<int> condition) => true;
+
+        public bool isDestroyed => false;
+
         public void RemoveOnAnimationStartHandlers()
         {
         }

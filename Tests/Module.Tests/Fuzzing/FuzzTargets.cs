@@ -10,5 +10,10 @@ public static class FuzzTargets
             var fuzzer = new RoomFuzzer();
             return FuzzTarget.Of(RoomFuzzer.Cases, fuzzer.Check, () => fuzzer.Inputs, fuzzer.Dispose);
         },
+        ["host"] = () =>
+        {
+            var fuzzer = new HostTextFuzzer();
+            return FuzzTarget.Of(HostTextFuzzer.Cases, fuzzer.Check, () => fuzzer.Inputs, fuzzer.Dispose);
+        },
     };
 }

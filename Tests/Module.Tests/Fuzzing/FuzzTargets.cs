@@ -15,5 +15,10 @@ public static class FuzzTargets
             var fuzzer = new HostTextFuzzer();
             return FuzzTarget.Of(HostTextFuzzer.Cases, fuzzer.Check, () => fuzzer.Inputs, fuzzer.Dispose);
         },
+        ["content"] = () =>
+        {
+            var fuzzer = new ContentFuzzer();
+            return FuzzTarget.Of(ContentFuzzer.Cases, fuzzer.Check, () => fuzzer.Inputs, fuzzer.Dispose);
+        },
     };
 }

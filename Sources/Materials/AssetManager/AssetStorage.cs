@@ -204,7 +204,8 @@ namespace Materials.AssetManager
 
                 return entries;
             }
-            catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+            // A key that is not valid UTF-8 fails its transcoding with InvalidOperationException: corrupt as well.
+            catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
             {
                 Corrupt(world, e.Message);
                 return null;

@@ -88,19 +88,19 @@ public static class Program
         var share = (count + workers - 1) / workers;
         var runs = Enumerable.Range(0, workers).Select(w => Task.Run(() => RunWorker(target, share, time, seed * 1000 + (ulong)w))).ToArray();
         Task.WaitAll(runs);
-        var inputs = runs.Sum(r => r.Result.Inputs);
-        var cases = runs.Sum(r => r.Result.Cases);
-        var failures = runs.SelectMany(r => r.Result.Failures).ToList();
+        var inputs = runs.Sum(r => r.Result.inputs);
+        var cases = runs.Sum(r => r.Result.cases);
+        var failures = runs.SelectMany(r => r.Result.failures).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{target}: {inputs} inputs in {cases} cases over {workers} workers, {clock.Elapsed.TotalSeconds:F0} s, {failures.Count} failures"));
         foreach (var failure in failures)
         {
             Console.WriteLine("  " + failure);
         }
 
-        return failures.Count == 0 && runs.All(r => r.Result.ExitedCleanly);
+        return failures.Count == 0 && runs.All(r => r.Result.exitedCleanly);
     }
 
-    private sealed record WorkerResult(long Inputs, long Cases, List<string> Failures, bool ExitedCleanly);
+    private sealed record WorkerResult(long inputs, long cases, List<string> failures, bool exitedCleanly);
 
     /// <summary>One worker process of this program on one target and master seed.</summary>
     private static WorkerResult RunWorker(string target, long count, TimeSpan? time, ulong seed)

@@ -86,7 +86,7 @@ public sealed class ContentFuzzer : IDisposable
     {
         if (!condition)
         {
-            throw new FuzzFailure(what);
+            throw new FuzzFailureException(what);
         }
     }
 }

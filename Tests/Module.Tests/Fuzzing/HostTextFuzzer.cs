@@ -37,11 +37,11 @@ public sealed partial class HostTextFuzzer : IDisposable
     public HostTextFuzzer()
     {
         room = new RoomWorld();
-        room.Module.World.log.LineWritten += (level, text) =>
+        room.Module.World.log.LineWritten += line =>
         {
-            if (level == ConsoleLogLevel.Error)
+            if (line.level == ConsoleLogLevel.Error)
             {
-                consoleErrors.Add(text);
+                consoleErrors.Add(line.message);
             }
         };
         room.EnterAsLocal(RoomSeeds.ReservedUsers + 9);
@@ -165,7 +165,7 @@ public sealed partial class HostTextFuzzer : IDisposable
     {
         if (!condition)
         {
-            throw new FuzzFailure(what);
+            throw new FuzzFailureException(what);
         }
     }
 

@@ -58,11 +58,11 @@ public sealed class RoomFuzzer : IDisposable
     public RoomFuzzer()
     {
         room = new RoomWorld();
-        room.Module.World.log.LineWritten += (level, text) =>
+        room.Module.World.log.LineWritten += line =>
         {
-            if (level == ConsoleLogLevel.Error)
+            if (line.level == ConsoleLogLevel.Error)
             {
-                consoleErrors.Add(text);
+                consoleErrors.Add(line.message);
             }
         };
         room.Link(3);
@@ -167,7 +167,7 @@ public sealed class RoomFuzzer : IDisposable
     {
         if (!condition)
         {
-            throw new FuzzFailure(what);
+            throw new FuzzFailureException(what);
         }
     }
 

@@ -1,4 +1,4 @@
 namespace Module.Tests.Fuzzing;
 
 /// <summary>A property of a fuzzing round that did not hold.</summary>
-public sealed class FuzzFailure(string message) : Exception(message);
+public sealed class FuzzFailureException(string message) : Exception(message);

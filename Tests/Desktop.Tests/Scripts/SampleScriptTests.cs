@@ -2,7 +2,7 @@ using System.Text.Json;
 using Desktop.Host;
 using Desktop.Scripts;
 
-namespace Desktop.Tests.Avatar;
+namespace Desktop.Tests.Scripts;
 
 /// <summary>The avatar samples against the content they name.</summary>
 public sealed class SampleScriptTests

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using ContentGen;
 using Platform.Engine.Rendering;
+using TestSupport;
 
 namespace Content.Tests;
 

@@ -4,7 +4,9 @@ namespace Platform.Ecs;
 
 /// <summary>
 /// The framework's context. Entities are never recycled: every CreateEntity makes a new object with the
-/// next creation index, and a destroyed entity stays dead.
+/// next creation index, and a destroyed entity stays dead. Only the component slots of a destroyed entity
+/// are kept for a new one; the dead entity is left with a shared empty set of slots, so nothing that still
+/// holds it can reach the new entity.
 /// </summary>
 public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : class, IEntity
 {
@@ -25,6 +27,8 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
     private readonly List<Group<TEntity>> _groupsOfEmptyEntities = new();
     private readonly Dictionary<string, IEntityIndex> _entityIndices = new(StringComparer.Ordinal);
     private readonly Stack<List<PendingChange>> _pendingPool = new();
+    private readonly Stack<ComponentSlot[]> _freeSlots = new();
+    private readonly ComponentSlot[] _deadSlots;
     private TEntity[] _entitiesCache = Array.Empty<TEntity>();
     private int _entitiesCacheVersion;
     private int _creationIndex;
@@ -44,6 +48,7 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
         for (var i = 0; i < totalComponents; i++)
             _componentPools[i] = new Stack<IComponent>();
         _groupsForIndex = new List<Group<TEntity>>?[totalComponents];
+        _deadSlots = new ComponentSlot[totalComponents];
     }
 
     public int totalComponents => _totalComponents;
@@ -56,7 +61,8 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
         var entity = _entityFactory();
         if (entity is not Entity framed)
             throw new ContextEntityTypeException(_contextInfo.name, entity.GetType());
-        entity.Initialize(_creationIndex++, _totalComponents, _componentPools, _contextInfo, _aercFactory(entity));
+        framed.Initialize(_creationIndex++, _totalComponents, _componentPools, _contextInfo, _aercFactory(entity),
+            _freeSlots.Count > 0 ? _freeSlots.Pop() : null);
         framed.AttachOwner(this);
         entity.Retain(this);
         _entities.Add(entity);
@@ -139,7 +145,7 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
             var group = groups[i];
             if (!group.HasObservers)
                 continue;
-            var change = group.ChangeFor(typed, replaced);
+            var change = group.ChangeFor(entity, typed, replaced);
             if (change == GroupChange.Added || change == GroupChange.Updated)
                 group.ValidateAdd(typed, component);
         }
@@ -172,6 +178,8 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
         foreach (var group in _groupsOfEmptyEntities)
             group.SweepDestroyed(typed);
         _entities.Remove(typed);
+        // Every slot was emptied above, and a disabled entity takes no component again.
+        _freeSlots.Push(entity.DetachSlots(_deadSlots));
         try
         {
             OnEntityDestroyed?.Invoke(this, typed);
@@ -185,7 +193,8 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
 
     /// <summary>
     /// Applies one stored change to every group that watches the slot: all groups and their framework
-    /// observers first, then the public group events in the same order.
+    /// observers first, then the public group events in the same order. Most changes touch one or two
+    /// groups; those wait in locals, any further ones in a pooled list.
     /// </summary>
     private void UpdateGroups(Entity entity, int index, IComponent? previous, IComponent? current, bool replaced)
     {
@@ -193,25 +202,49 @@ public class Context<TEntity> : IContext<TEntity>, IEntityOwner where TEntity : 
         if (groups == null)
             return;
         var typed = (TEntity)(IEntity)entity;
-        var pending = _pendingPool.Count > 0 ? _pendingPool.Pop() : new List<PendingChange>();
+        Group<TEntity>? first = null;
+        Group<TEntity>? second = null;
+        var firstChange = GroupChange.None;
+        var secondChange = GroupChange.None;
+        List<PendingChange>? rest = null;
         try
         {
             for (var i = 0; i < groups.Count; i++)
             {
                 var group = groups[i];
-                var change = group.ChangeFor(typed, replaced);
+                var change = group.ChangeFor(entity, typed, replaced);
                 if (change == GroupChange.None)
                     continue;
                 group.Apply(change, typed, index, previous, current);
-                pending.Add(new PendingChange(group, change));
+                if (first == null)
+                {
+                    first = group;
+                    firstChange = change;
+                }
+                else if (second == null)
+                {
+                    second = group;
+                    secondChange = change;
+                }
+                else
+                {
+                    rest ??= _pendingPool.Count > 0 ? _pendingPool.Pop() : new List<PendingChange>();
+                    rest.Add(new PendingChange(group, change));
+                }
             }
-            for (var i = 0; i < pending.Count; i++)
-                pending[i].group.Raise(pending[i].change, typed, index, previous, current);
+            first?.Raise(firstChange, typed, index, previous, current);
+            second?.Raise(secondChange, typed, index, previous, current);
+            if (rest != null)
+                for (var i = 0; i < rest.Count; i++)
+                    rest[i].group.Raise(rest[i].change, typed, index, previous, current);
         }
         finally
         {
-            pending.Clear();
-            _pendingPool.Push(pending);
+            if (rest != null)
+            {
+                rest.Clear();
+                _pendingPool.Push(rest);
+            }
         }
     }
 

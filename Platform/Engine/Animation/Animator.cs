@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Platform.Engine.Animation;
 
@@ -18,6 +17,7 @@ public sealed class Animator : Behaviour
     private readonly HashSet<string> _warnedParameters = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Transform?> _bones = new(StringComparer.Ordinal);
+    private readonly ClipEventReceivers _receivers = new();
     private AnimatorController? _controller;
     private AnimationClip? _clip;
     private bool _oneShot;
@@ -201,20 +201,19 @@ public sealed class Animator : Behaviour
     private void Invoke(AnimationEvent e)
     {
         var receivers = 0;
-        // A copy: a handler may add or remove components.
-        foreach (var component in sceneObject.components.ToArray())
+        // The set stays as it was when the event began: a handler may add or remove components, which only
+        // the next event sees; one destroyed meanwhile is skipped.
+        foreach (var receiver in _receivers.For(sceneObject, world.animation, e.functionName))
         {
-            if (component is not Behaviour behaviour || component.isDestroyed) continue;
-            var method = world.animation.FindReceiver(behaviour.GetType(), e.functionName);
-            if (method is null) continue;
+            if (receiver.behaviour.isDestroyed) continue;
             receivers++;
             try
             {
-                method.Invoke(behaviour, method.GetParameters().Length == 1 ? [e.stringParameter] : null);
+                receiver.call(e.stringParameter);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                world.log.LogException(ex.InnerException ?? ex);
+                world.log.LogException(ex);
             }
         }
         if (receivers == 0 && FirstWarning(_warnedEvents, e.functionName)) world.log.LogWarning($"The animation event '{e.functionName}' on '{name}' has no receiver.");

@@ -108,7 +108,7 @@ public class Entity : IEntity
                 "You should check if an entity already has the component before adding it or use entity.ReplaceComponent().");
         ArgumentNullException.ThrowIfNull(component);
 
-        Store(index, component, null);
+        Store(index, component);
         _owner?.ComponentAdded(this, index, component);
         _events?.componentAdded?.Invoke(this, index, component);
     }
@@ -137,13 +137,13 @@ public class Entity : IEntity
         }
         if (previous == null)
         {
-            Store(index, component, null);
+            Store(index, component);
             _owner?.ComponentAdded(this, index, component);
             _events?.componentAdded?.Invoke(this, index, component);
             return;
         }
 
-        Store(index, component, previous);
+        Store(index, component);
         try
         {
             _owner?.ComponentReplaced(this, index, previous, component);
@@ -308,23 +308,18 @@ public class Entity : IEntity
         return caches.text = text.ToString();
     }
 
-    /// <summary>Puts a component into its slot; the owner may still refuse it, and then the slot is restored.</summary>
-    private void Store(int index, IComponent component, IComponent? previous)
+    /// <summary>Puts a component into its slot; the owner may still refuse it (see <see cref="RestoreSlot"/>).</summary>
+    private void Store(int index, IComponent component)
     {
         _components[index].component = component;
         InvalidateCaches();
-        if (_owner == null)
-            return;
-        try
-        {
-            _owner.ValidateChange(this, index, component, previous != null);
-        }
-        catch
-        {
-            _components[index].component = previous;
-            InvalidateCaches();
-            throw;
-        }
+    }
+
+    /// <summary>Puts back what a slot held before a change the owner refused; it then rethrows its refusal.</summary>
+    internal void RestoreSlot(int index, IComponent? previous)
+    {
+        _components[index].component = previous;
+        InvalidateCaches();
     }
 
     private void RemoveSlot(int index)
@@ -332,24 +327,11 @@ public class Entity : IEntity
         var previous = _components[index].component!;
         _components[index].component = null;
         InvalidateCaches();
-        // A removal can let the entity into a none-of group, whose index may refuse it. A destroyed
-        // entity enters no group, so nothing can refuse its removals.
-        if (_owner != null && _isEnabled)
-        {
-            try
-            {
-                _owner.ValidateChange(this, index, previous, false);
-            }
-            catch
-            {
-                _components[index].component = previous;
-                InvalidateCaches();
-                throw;
-            }
-        }
         try
         {
-            _owner?.ComponentRemoved(this, index, previous);
+            // A removal can let the entity into a none-of group, whose index may refuse it. A destroyed
+            // entity enters no group, so nothing can refuse its removals.
+            _owner?.ComponentRemoved(this, index, previous, _isEnabled);
             _events?.componentRemoved?.Invoke(this, index, previous);
         }
         finally
@@ -358,7 +340,7 @@ public class Entity : IEntity
         }
     }
 
-    /// <summary>Pools an instance that left its slot, unless a listener already put it back into the slot.</summary>
+    /// <summary>Pools an instance that left its slot, unless a listener (or a refusal) put it back into the slot.</summary>
     private void ReturnToPool(int index, IComponent previous)
     {
         if (!ReferenceEquals(_components[index].component, previous))

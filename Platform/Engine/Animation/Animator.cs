@@ -188,14 +188,27 @@ public sealed class Animator : Behaviour
     {
         if (to <= from) return;
         var events = clip.events;
-        for (var i = 0; i < events.Count; i++)
+        for (var i = FirstAfter(events, from); i < events.Count; i++)
         {
             var e = events[i];
-            if (e.time <= from) continue;
             if (e.time > to) break;
             Invoke(e);
             if (generation != _generation) return;
         }
+    }
+
+    /// <summary>The index of the first event later than <paramref name="time"/>; events are kept in time order.</summary>
+    private static int FirstAfter(IReadOnlyList<AnimationEvent> events, float time)
+    {
+        var low = 0;
+        var high = events.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (events[middle].time <= time) low = middle + 1;
+            else high = middle;
+        }
+        return low;
     }
 
     private void Invoke(AnimationEvent e)

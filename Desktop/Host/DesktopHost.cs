@@ -247,20 +247,18 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         var command = _awaitingAnswer.Take(id);
         var answer = new HostAnswer(success, id, json ?? string.Empty, command);
         answers.Add(answer);
-        _log.Print(string.Format(
-            CultureInfo.InvariantCulture,
-            "Answer to {0} [{1}]: {2} {3}",
-            command == null ? "?" : command.id.ToString(CultureInfo.InvariantCulture) + " " + command.name,
-            ConsoleText.Printable(id),
-            success ? "success" : "failure",
-            ConsoleText.Printable(json)));
+        var kind = "Answer to " + (command == null ? "?" : command.id.ToString(CultureInfo.InvariantCulture) + " " + command.name);
+        _log.Print(
+            string.Format(CultureInfo.InvariantCulture, "{0} [{1}]: {2} {3}", kind, ConsoleText.Printable(id), success ? "success" : "failure", ConsoleText.Printable(json)),
+            kind);
     }
 
     internal void OnModuleMessage(int type, string? json, string? callbackIdentifier)
     {
         var message = new HostMessage(type, json ?? string.Empty, callbackIdentifier ?? string.Empty);
         messages.Add(message);
-        _log.Print(string.Format(CultureInfo.InvariantCulture, "Message {0} [{1}]: {2}", type, ConsoleText.Printable(message.callbackIdentifier), ConsoleText.Printable(message.json)));
+        var kind = "Message " + type.ToString(CultureInfo.InvariantCulture);
+        _log.Print(string.Format(CultureInfo.InvariantCulture, "{0} [{1}]: {2}", kind, ConsoleText.Printable(message.callbackIdentifier), ConsoleText.Printable(message.json)), kind);
         if ((ComboNotice.Describe(message) ?? TapNotice.Describe(message)) is { } notice)
         {
             _log.Host(PlovixVeltraLogType.Info, notice, nameof(OnModuleMessage));

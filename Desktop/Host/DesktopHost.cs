@@ -40,6 +40,7 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     private readonly ConcurrentQueue<(string Method, string Text)> _toModule = new();
     private readonly PendingAnswers _awaitingAnswer = new(MaxPendingCommands);
     private readonly BufferDelivery _buffers;
+    private readonly LocalUser _localUser = new();
     private readonly DropCounter _droppedBuffers;
     private readonly DropCounter _droppedCommands;
     private int _nextCallback;
@@ -132,6 +133,8 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     public string Send(HostCommand command)
     {
         ArgumentNullException.ThrowIfNull(command);
+        // The list's commands for "the user" name this window's own user once the room has reported it.
+        command = _localUser.For(command);
         return SendCommand(command.id, command.payload, command);
     }
 
@@ -177,6 +180,9 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         TryQueue(method, text, MaxQueuedCommands);
     }
 
+    /// <summary>This window's own user in the room, once the room has reported it.</summary>
+    public ulong? localUserId => _localUser.userId;
+
     /// <summary>Room buffers waiting for the module, and their bytes.</summary>
     internal (int Count, long Bytes) queuedBuffers => (_buffers.count, _buffers.bytes);
 
@@ -186,6 +192,7 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     /// <summary>Hands a room buffer to the module from the host's own thread; the bytes are copied first.</summary>
     public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes)
     {
+        _localUser.Observe(linkCommand, bytes);
         if (!_buffers.TryQueue(linkCommand, bytes.ToArray()))
         {
             _droppedBuffers.Add();

@@ -36,7 +36,12 @@ internal static class ModuleDesktopScene
         var driver = new AvatarDriver();
         driver.LoadStarted += (name, keys) => progress.Begin(name, keys, Raylib_cs.Raylib.GetTime());
         host.MessageReceived += message => progress.Take(message, Raylib_cs.Raylib.GetTime());
-        if (app.settings.afterDownloads) app.waitBeforeCounting = () => !progress.settled;
+        if (app.settings.afterDownloads)
+        {
+            var downloads = new DownloadWait(() => host.loadsOutstanding);
+            host.MessageReceived += downloads.Take;
+            app.waitBeforeCounting = () => !downloads.settled;
+        }
 
         // The module wakes after the progress display listens: its first download reports come while it wakes.
         ModuleScene.Build(app.world);

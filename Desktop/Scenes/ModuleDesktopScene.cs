@@ -48,7 +48,7 @@ internal static class ModuleDesktopScene
         var panels = new PanelSwitch(
             new HostPanel(host.Send, title: "Host panel  [" + AvatarPanelBindings.SwitchKeyName + "] avatar"),
             new HostPanel(command => host.Send(driver.Prepare(command)), AvatarPanelBindings.all, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
-        var input = new PanelInput(panels);
+        var input = new PanelInput(panels) { shortClick = () => app.pointer.shortLeftClick };
         app.renderer.Add(new HostPanelPass(() => panels.current, host));
         app.renderer.Add(new DownloadProgressPass(progress));
         app.pointer.capturedAt = point => panels.Covers(point, PanelInput.CurrentLayout());

@@ -149,6 +149,7 @@ internal sealed class WindowApp
         }
         finally
         {
+            _pointer.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

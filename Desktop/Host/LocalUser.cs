@@ -32,9 +32,16 @@ internal sealed class LocalUser
         }
     }
 
-    /// <summary>Looks at a room buffer on its way to the module; only the opening data is read, and bad bytes are left to the module.</summary>
+    /// <summary>Looks at a room buffer on its way to the module: only the opening data is read (bad bytes are left to the module), and GalaxyLeave forgets the user.</summary>
     public void Observe(int link, ReadOnlySpan<byte> bytes)
     {
+        if (link == (int)LinkCommand.GalaxyLeave)
+        {
+            // Out of the room there is no local user until the next opening data.
+            Interlocked.Exchange(ref _userId, -1);
+            return;
+        }
+
         if (link != (int)LinkCommand.GalaxyLink || bytes.Length == 0 || bytes[0] != OpeningDataTag) return;
         try
         {

@@ -16,7 +16,7 @@ namespace Desktop.Window;
 /// frame (pressed and released between two frames, which the window's button state never shows) counts as a
 /// press for one frame and a release at the next, on the scene and on the panel (<see cref="shortLeftClick"/>).
 /// </summary>
-internal sealed class PointerInput : IDisposable
+internal sealed class PointerInput
 {
     private readonly PointerTouchEmulator _emulator;
     private Button _left;
@@ -79,7 +79,8 @@ internal sealed class PointerInput : IDisposable
             right && inside);
     }
 
-    public void Dispose()
+    /// <summary>Stops listening for short clicks; the window calls it as it closes.</summary>
+    public void CloseClicks()
     {
         _clicks?.Dispose();
         _clicks = null;

@@ -36,7 +36,7 @@ internal sealed unsafe partial class ShortClicks : IDisposable
             if (display == 0) return null;
             if (X11.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0)
             {
-                X11.XCloseDisplay(display);
+                _ = X11.XCloseDisplay(display);
                 return null;
             }
 
@@ -45,11 +45,11 @@ internal sealed unsafe partial class ShortClicks : IDisposable
             var mask = new EventMask { deviceId = AllMasterDevices, length = 4, mask = bits };
             if (X11.XISelectEvents(display, X11.XDefaultRootWindow(display), &mask, 1) != 0)
             {
-                X11.XCloseDisplay(display);
+                _ = X11.XCloseDisplay(display);
                 return null;
             }
 
-            X11.XFlush(display);
+            _ = X11.XFlush(display);
             return new ShortClicks(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -67,7 +67,7 @@ internal sealed unsafe partial class ShortClicks : IDisposable
         var buffer = stackalloc byte[192];
         while (X11.XPending(_display) > 0)
         {
-            X11.XNextEvent(_display, buffer);
+            _ = X11.XNextEvent(_display, buffer);
             var cookie = (EventCookie*)buffer;
             if (cookie->type != GenericEvent || cookie->extension != _opcode || X11.XGetEventData(_display, cookie) == 0) continue;
             try
@@ -91,7 +91,7 @@ internal sealed unsafe partial class ShortClicks : IDisposable
     public void Dispose()
     {
         if (_display == 0) return;
-        X11.XCloseDisplay(_display);
+        _ = X11.XCloseDisplay(_display);
         _display = 0;
     }
 

@@ -149,7 +149,7 @@ internal sealed class WindowApp
         }
         finally
         {
-            _pointer.Dispose();
+            _pointer.CloseClicks();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -20,21 +20,30 @@ public sealed class LocalUserTests
     public void ActionsJumpsAndChatNameTheUserOfTheRoomsOpeningDataAndFollowANewEntering()
     {
         fixture.ActiveGalaxySystem = true;
-        Join(42);
-        Send(10230, "Wave");
-        Send(10230, "Big jump");
-        Send(10231, "Jump");
-        Send(10211, "Chat");
-        fixture.RunFrames(2);
-        Assert.Equal(["performInteraction 42 1", "performInteraction 42 10002", "performInteraction 42 10001", "ShowMsg 42 Hello!"], fixture.Calls);
+        try
+        {
+            Join(42);
+            Send(10230, "Wave");
+            Send(10230, "Big jump");
+            Send(10231, "Jump");
+            Send(10211, "Chat");
+            fixture.RunFrames(2);
+            Assert.Equal(["performInteraction 42 1", "performInteraction 42 10002", "performInteraction 42 10001", "ShowMsg 42 Hello!"], fixture.Calls);
 
-        // Leaving and entering again, here as another user.
-        fixture.Calls.Clear();
-        Join(7);
-        Send(10230, "Wave");
-        fixture.RunFrames(2);
-        Assert.Equal(["performInteraction 7 1"], fixture.Calls);
-        fixture.ActiveGalaxySystem = false;
+            // Leaving and entering again, here as another user.
+            fixture.Host.SendBuffer(3, []);
+            Assert.Null(fixture.Host.localUserId);
+            fixture.Calls.Clear();
+            Join(7);
+            Send(10230, "Wave");
+            fixture.RunFrames(2);
+            Assert.Equal(["performInteraction 7 1"], fixture.Calls);
+        }
+        finally
+        {
+            fixture.Host.SendBuffer(3, []);
+            fixture.ActiveGalaxySystem = false;
+        }
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Desktop.Window;
 namespace Desktop.Tests.Window;
 
 /// <summary>The X server's raw button events show a click that is pressed and released at once.</summary>
+[Trait("Category", "Window")]
 public sealed class ShortClicksDisplayTests : IClassFixture<XDisplay>
 {
     private readonly XDisplay display;
@@ -23,9 +24,9 @@ public sealed class ShortClicksDisplayTests : IClassFixture<XDisplay>
         try
         {
             Assert.Equal((false, false), clicks.Take());
-            XTestFakeButtonEvent(faker, 1, 1, 0);
-            XTestFakeButtonEvent(faker, 1, 0, 0);
-            XSync(faker, 0);
+            Assert.NotEqual(0, XTestFakeButtonEvent(faker, 1, 1, 0));
+            Assert.NotEqual(0, XTestFakeButtonEvent(faker, 1, 0, 0));
+            _ = XSync(faker, 0);
 
             var seen = (Left: false, Right: false);
             var until = DateTime.UtcNow.AddSeconds(5);
@@ -41,7 +42,7 @@ public sealed class ShortClicksDisplayTests : IClassFixture<XDisplay>
         }
         finally
         {
-            XCloseDisplay(faker);
+            _ = XCloseDisplay(faker);
         }
     }
 

@@ -6,6 +6,7 @@ using Desktop.Window;
 namespace Desktop.Tests.Window;
 
 /// <summary>The signals of a terminal or a process manager end a running program as Esc does, with the usual exit code.</summary>
+[Trait("Category", "Window")]
 public sealed class SignalExitTests : IClassFixture<XDisplay>
 {
     private readonly XDisplay display;

@@ -24,6 +24,9 @@ internal sealed class PanelInput
         _click = panels.Click;
     }
 
+    /// <summary>Whether this frame's left click was shorter than a frame, which the window's button state misses.</summary>
+    public Func<bool>? shortClick { get; set; }
+
     /// <summary>The layout of the window as it is now.</summary>
     public static PanelLayout CurrentLayout() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
@@ -35,7 +38,7 @@ internal sealed class PanelInput
             _press(key, now);
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || (shortClick?.Invoke() ?? false))
         {
             var mouse = Raylib.GetMousePosition();
             _click(new Vector2(mouse.X, mouse.Y), CurrentLayout(), now);

@@ -9,7 +9,7 @@ namespace Servers.Room;
 /// states it reported that wait for the next tick, and its outbox of downstream buffers. The room touches
 /// it under its own lock; the outbox is read by the connection's writer.
 /// </summary>
-public sealed class RoomClient
+public sealed class RoomClient : IDisposable
 {
     /// <summary>The most messages an outbox holds.</summary>
     public const int OutboxSize = 2048;
@@ -78,6 +78,9 @@ public sealed class RoomClient
     internal bool PostText(string text) => Queue(new RoomFrame(System.Text.Encoding.UTF8.GetBytes(text), true));
 
     internal void Close() => _outbox.Writer.TryComplete();
+
+    /// <summary>Once the connection is over and the client has left the room.</summary>
+    public void Dispose() => _kicked.Dispose();
 
     /// <summary>Ends the client's stream for a reason its close carries; a send that hangs is cut off after the limit.</summary>
     internal void Kick(string reason, TimeSpan limit)

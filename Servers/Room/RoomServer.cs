@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.WebSockets;
@@ -17,7 +16,7 @@ namespace Servers.Room;
 /// <summary>
 /// The room server on loopback: every WebSocket connection, on any path, is one client of the <see cref="SharedRoom"/>.
 /// Each binary message is one buffer: downstream a room message, upstream one command. The clock ticks the
-/// room every 0.02 s on a timer (catching up whole ticks after a late wake-up, never spinning).
+/// room every 0.02 s on a timer of the options' clock (catching up whole ticks after a late wake-up, never spinning).
 /// </summary>
 public sealed class RoomServer : IAsyncDisposable
 {
@@ -25,6 +24,9 @@ public sealed class RoomServer : IAsyncDisposable
 
     /// <summary>The kernel's send buffer of each connection.</summary>
     public const int SendBufferBytes = 128 << 10;
+
+    /// <summary>One tick of the room's clock.</summary>
+    public static readonly TimeSpan TickPeriod = TimeSpan.FromSeconds(SharedRoom.TickSeconds);
 
     private readonly WebApplication _app;
     private readonly RoomLines _log;
@@ -98,7 +100,11 @@ public sealed class RoomServer : IAsyncDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.port = new Uri(bound).Port;
         server.addressText = "ws://127.0.0.1:" + server.port.ToString(CultureInfo.InvariantCulture);
-        server._clock = Task.Run(server.Clock);
+        // The timer and the start exist before this returns, so a fake clock advanced right after ticks the room.
+        var clock = options.timeProvider ?? TimeProvider.System;
+        var timer = new PeriodicTimer(TickPeriod, clock);
+        var started = clock.GetTimestamp();
+        server._clock = Task.Run(() => server.Clock(clock, timer, started));
         return server;
     }
 
@@ -116,16 +122,15 @@ public sealed class RoomServer : IAsyncDisposable
         _stopping.Dispose();
     }
 
-    private async Task Clock()
+    private async Task Clock(TimeProvider clock, PeriodicTimer timer, long started)
     {
-        var watch = Stopwatch.StartNew();
         long done = 0;
-        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(SharedRoom.TickSeconds));
+        using var owned = timer;
         try
         {
             while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
             {
-                var due = (long)(watch.Elapsed.TotalSeconds / SharedRoom.TickSeconds);
+                var due = clock.GetElapsedTime(started).Ticks / TickPeriod.Ticks;
                 // After a long stall (a suspended process) the room skips ahead rather than racing through it.
                 if (due - done > 50) done = due - 1;
                 for (; done < due; done++) room.Tick();
@@ -174,7 +179,7 @@ public sealed class RoomServer : IAsyncDisposable
     private async Task ServeClient(HttpContext context)
     {
         using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        var client = room.Join();
+        using var client = room.Join();
         // The server stopping ends the client's outbox; the writer then closes the connection properly.
         using var stop = _stopping.Token.Register(client.Close);
         var reading = Read(socket, client, context.RequestAborted);

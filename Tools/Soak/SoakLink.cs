@@ -11,7 +11,7 @@ namespace Soak;
 /// module's upstream buffers go out in order. What waits for the world is bounded; past it the newest is dropped
 /// and counted.
 /// </summary>
-internal sealed class SoakLink
+internal sealed class SoakLink : IDisposable
 {
     public const int MaxWaiting = 4096;
     private const int ChatCommand = 10211;
@@ -72,6 +72,12 @@ internal sealed class SoakLink
         _stop?.Dispose();
         _socket = null;
         _stop = null;
+    }
+
+    public void Dispose()
+    {
+        _socket?.Dispose();
+        _stop?.Dispose();
     }
 
     /// <summary>Hands the module what arrived since the last frame, on the world's thread.</summary>

@@ -23,6 +23,8 @@ public sealed record SoakResult(IReadOnlyList<SoakSeries> series, IReadOnlyList<
 /// </summary>
 public static class SoakRun
 {
+    private static readonly string[] _shown = ["frame_ms_max", "clients_present", "players", "server_lines", "module_lines"];
+
     public static SoakResult Run(SoakOptions options, TextWriter progress)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -39,7 +41,7 @@ public static class SoakRun
         var random = new Random(options.seed);
         var clients = Enumerable.Range(0, options.sockets).Select(i => new SoakClient(server.address, new Random(random.Next()), faulty: i % 5 == 0)).ToList();
         var running = clients.Select(c => Task.Run(() => c.Run(stop.Token))).ToList();
-        var link = new SoakLink(server.address, host);
+        using var link = new SoakLink(server.address, host);
         progress.WriteLine(string.Format(CultureInfo.InvariantCulture, "Soak: {0} bots and {1} WebSocket clients and the module at {2} for {3:0.#} s; a sample every {4:0.##} s", options.bots, options.sockets, server.addressText, options.duration.TotalSeconds, options.sample.TotalSeconds));
         try
         {
@@ -122,7 +124,7 @@ public static class SoakRun
         var series = new List<SoakSeries> { SoakSeries.ManagedMegabytes, SoakSeries.ProcessMegabytes };
         series.AddRange(module.contexts.allContexts.Select(c => SoakSeries.Entities(c.contextInfo.name)));
         series.AddRange([SoakSeries.PendingAnswers, SoakSeries.TickBuffered, SoakSeries.TickBufferMax, SoakSeries.FrameMilliseconds, SoakSeries.LinkWaiting]);
-        series.AddRange(new[] { "frame_ms_max", "clients_present", "players", "server_lines", "module_lines" }.Select(SoakSeries.Shown));
+        series.AddRange(_shown.Select(SoakSeries.Shown));
         return series;
     }
 

@@ -37,6 +37,11 @@ internal sealed class RoomOptions
             if (Value<int>(r) is { } value && (value < 0 || value > RoomServerOptions.MaxBots))
                 r.AddError(string.Format(CultureInfo.InvariantCulture, "--bots must be between 0 and {0}.", RoomServerOptions.MaxBots));
         });
+        maxClients.Validators.Add(r =>
+        {
+            if (Value<int>(r) is { } value && value < 1)
+                r.AddError("--room-max-clients must be at least 1.");
+        });
         join.Validators.Add(r =>
         {
             if (Text(r) is { } text && JoinAddress(text) is null)
@@ -62,6 +67,13 @@ internal sealed class RoomOptions
         CustomParser = r => DesktopOptions.WholeNumber(r, "--bots") ?? 0,
     };
 
+    public Option<int> maxClients { get; } = new("--room-max-clients")
+    {
+        Description = "The most clients the program's own room server admits at once; past it a join is refused (HTTP 503).",
+        DefaultValueFactory = _ => RoomServerOptions.DefaultMaxClients,
+        CustomParser = r => DesktopOptions.WholeNumber(r, "--room-max-clients") ?? 0,
+    };
+
     public Option<bool> jitter { get; } = new("--room-jitter") { Description = "The room server disturbs its stream: bursts and gaps, reordering, duplicates, stale ticks, oversized batches." };
 
     public Option<bool> faults { get; } = new("--room-faults") { Description = "The room server mixes faults into its stream: malformed and empty buffers, incomplete states, stray leave events." };
@@ -72,7 +84,7 @@ internal sealed class RoomOptions
 
     public Option<bool> noChat { get; } = new("--no-chat") { Description = "The bots of the program's own room server keep quiet." };
 
-    public IEnumerable<Option> all => [port, join, bots, jitter, faults, noRoom, noEnter, noChat];
+    public IEnumerable<Option> all => [port, join, bots, maxClients, jitter, faults, noRoom, noEnter, noChat];
 
     public RoomSettings Read(ParseResult result)
     {
@@ -87,6 +99,7 @@ internal sealed class RoomOptions
             {
                 port = result.GetValue(port),
                 bots = result.GetValue(bots),
+                maxClients = result.GetValue(maxClients),
                 jitter = result.GetValue(jitter),
                 faults = result.GetValue(faults),
                 chatSeconds = result.GetValue(noChat) ? 0f : RoomServerOptions.DefaultChatSeconds,

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -21,19 +22,25 @@ public sealed class RoomServer : IAsyncDisposable
 {
     public const int MaxUpstreamBytes = 4096;
 
+    /// <summary>The kernel's send buffer of each connection.</summary>
+    public const int SendBufferBytes = 128 << 10;
+
     /// <summary>One tick of the room's clock.</summary>
     public static readonly TimeSpan TickPeriod = TimeSpan.FromSeconds(SharedRoom.TickSeconds);
 
     private readonly WebApplication _app;
-    private readonly RoomLog _log;
+    private readonly RoomLines _log;
+    private readonly int _maxClients;
     private readonly CancellationTokenSource _stopping = new();
+    private int _connections;
     private Task? _clock;
     private int _disposed;
 
-    private RoomServer(WebApplication app, SharedRoom room, RoomLog log)
+    private RoomServer(WebApplication app, SharedRoom room, int maxClients)
     {
         _app = app;
-        _log = log;
+        _log = room.lines;
+        _maxClients = maxClients;
         this.room = room;
     }
 
@@ -47,6 +54,9 @@ public sealed class RoomServer : IAsyncDisposable
 
     public int port { get; private set; }
 
+    /// <summary>The WebSocket connections open now, those winding down included.</summary>
+    public int connections => Volatile.Read(ref _connections);
+
     /// <summary>Starts listening and ticking.</summary>
     /// <exception cref="RoomServerException">The port is taken or cannot be used.</exception>
     public static async Task<RoomServer> StartAsync(RoomServerOptions options, RoomLog log)
@@ -55,13 +65,23 @@ public sealed class RoomServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(log);
         if (options.port is < 0 or > IPEndPoint.MaxPort)
             throw new RoomServerException(string.Format(CultureInfo.InvariantCulture, "The room server's port must be between 0 and {0}, not {1}.", IPEndPoint.MaxPort, options.port));
+        if (options.maxClients < 1)
+            throw new RoomServerException(string.Format(CultureInfo.InvariantCulture, "The room server must admit at least one client, not {0}.", options.maxClients));
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.port));
+        // A modest kernel send buffer per connection (inherited from the listening socket): a client that stops
+        // reading then shows in its outbox within a second or two, not after megabytes have piled up unseen.
+        builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = endpoint =>
+        {
+            var socket = SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
+            socket.SendBufferSize = SendBufferBytes;
+            return socket;
+        });
         var app = builder.Build();
-        var server = new RoomServer(app, new SharedRoom(options, log), log);
+        var server = new RoomServer(app, new SharedRoom(options, log), options.maxClients);
         app.UseWebSockets();
         app.Run(server.Serve);
 
@@ -114,6 +134,7 @@ public sealed class RoomServer : IAsyncDisposable
                 // After a long stall (a suspended process) the room skips ahead rather than racing through it.
                 if (due - done > 50) done = due - 1;
                 for (; done < due; done++) room.Tick();
+                _log.Flush();
             }
         }
         catch (OperationCanceledException)
@@ -122,7 +143,7 @@ public sealed class RoomServer : IAsyncDisposable
         }
         catch (Exception e)
         {
-            _log.Write(RoomLogLevel.Error, "the clock stopped: " + e);
+            _log.Write(0, RoomLogLevel.Error, "the clock stopped: " + e);
         }
     }
 
@@ -135,14 +156,37 @@ public sealed class RoomServer : IAsyncDisposable
             return;
         }
 
-        using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        var client = room.Join();
-        // The server stopping ends the client's outbox; the writer then closes the connection properly.
-        using var stop = _stopping.Token.Register(client.Close);
-        var writer = Write(socket, client, _stopping.Token, context.RequestAborted);
+        // Past the limit a join is refused before the upgrade: every client's stream slows with each one more.
+        if (Interlocked.Increment(ref _connections) > _maxClients)
+        {
+            Interlocked.Decrement(ref _connections);
+            _log.Write(0, RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "a connection was refused: the room is full ({0} clients)", _maxClients));
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            await context.Response.WriteAsync(string.Format(CultureInfo.InvariantCulture, "The room is full: it admits {0} clients at once.\n", _maxClients)).ConfigureAwait(false);
+            return;
+        }
+
         try
         {
-            await Read(socket, client, context.RequestAborted).ConfigureAwait(false);
+            await ServeClient(context).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _connections);
+        }
+    }
+
+    private async Task ServeClient(HttpContext context)
+    {
+        using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+        using var client = room.Join();
+        // The server stopping ends the client's outbox; the writer then closes the connection properly.
+        using var stop = _stopping.Token.Register(client.Close);
+        var reading = Read(socket, client, context.RequestAborted);
+        var writer = Write(socket, client, reading, _stopping.Token, context.RequestAborted);
+        try
+        {
+            await reading.ConfigureAwait(false);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
@@ -179,7 +223,7 @@ public sealed class RoomServer : IAsyncDisposable
             {
                 if (length == buffer.Length)
                 {
-                    _log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a buffer over {1} bytes; closing its connection", client.userId, MaxUpstreamBytes));
+                    _log.Write(client.userId, RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a buffer over {1} bytes; closing its connection", client.userId, MaxUpstreamBytes));
                     await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "buffer too big", token).ConfigureAwait(false);
                     return;
                 }
@@ -192,7 +236,7 @@ public sealed class RoomServer : IAsyncDisposable
 
             if (result.MessageType != WebSocketMessageType.Binary)
             {
-                _log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a text message; commands are binary", client.userId));
+                _log.Write(client.userId, RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "user {0} sent a text message; commands are binary", client.userId));
                 continue;
             }
 
@@ -200,25 +244,40 @@ public sealed class RoomServer : IAsyncDisposable
         }
     }
 
-    /// <summary>Sends the client's outbox until it ends; when the server stops, a close follows the last buffer.</summary>
-    private static async Task Write(WebSocket socket, RoomClient client, CancellationToken stopping, CancellationToken token)
+    /// <summary>
+    /// Sends the client's outbox until it ends; when the server stops, a close follows the last buffer. A client
+    /// the room closed (it reads too slowly) gets a close with the reason at once, its outbox left unsent; a
+    /// connection that cannot take even that within <see cref="SharedRoom.KickLimit"/> is cut off.
+    /// </summary>
+    private static async Task Write(WebSocket socket, RoomClient client, Task reading, CancellationToken stopping, CancellationToken token)
     {
+        using var send = CancellationTokenSource.CreateLinkedTokenSource(token, client.kicked);
         try
         {
-            await foreach (var frame in client.outbox.ReadAllAsync(token).ConfigureAwait(false))
+            await foreach (var frame in client.outbox.ReadAllAsync(send.Token).ConfigureAwait(false))
             {
+                if (client.closeReason != null) break;
                 var type = frame.isText ? WebSocketMessageType.Text : WebSocketMessageType.Binary;
-                await socket.SendAsync(frame.bytes, type, endOfMessage: true, token).ConfigureAwait(false);
+                await socket.SendAsync(frame.bytes, type, endOfMessage: true, send.Token).ConfigureAwait(false);
             }
 
-            if (stopping.IsCancellationRequested && socket.State == WebSocketState.Open)
+            if (client.closeReason is { } reason && socket.State == WebSocketState.Open)
             {
-                await socket.CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, "the room server stops", token).ConfigureAwait(false);
+                await socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, reason, send.Token).ConfigureAwait(false);
+            }
+            else if (stopping.IsCancellationRequested && socket.State == WebSocketState.Open)
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, "the room server stops", send.Token).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
-            // The client went or the server stops.
+            // The client went, the server stops, or a closed client's connection hung.
+        }
+
+        if (client.closeReason != null && await Task.WhenAny(reading, Task.Delay(SharedRoom.KickLimit, CancellationToken.None)).ConfigureAwait(false) != reading)
+        {
+            socket.Abort();
         }
     }
 

@@ -25,6 +25,24 @@ public sealed record RoomServerOptions
     /// </summary>
     public float chatSeconds { get; init; }
 
+    public const int DefaultMaxClients = 256;
+
+    /// <summary>The most clients connected at once; a connection past it is refused with an HTTP 503 before the upgrade.</summary>
+    public int maxClients { get; init; } = DefaultMaxClients;
+
+    public const int DefaultOutboxBytes = 1 << 20;
+
+    /// <summary>The most bytes waiting for one client (besides at most <see cref="RoomClient.OutboxSize"/> messages); large batches fill it sooner.</summary>
+    public int outboxBytes { get; init; } = DefaultOutboxBytes;
+
+    public const float DefaultSlowClientSeconds = 2f;
+
+    /// <summary>
+    /// How long a client's outbox may stay full: once it overflows and has not drained to half within this
+    /// time, the room closes the connection ("reads too slowly").
+    /// </summary>
+    public float slowClientSeconds { get; init; } = DefaultSlowClientSeconds;
+
     /// <summary>Seeds the bots' walks and the disturbances, so that a run can be repeated.</summary>
     public int seed { get; init; } = 1;
 

@@ -23,19 +23,28 @@ public sealed class SharedRoom
 
     private readonly object _gate = new();
     private readonly RoomServerOptions _options;
-    private readonly RoomLog _log;
+    private readonly RoomLines _log;
+    private readonly ulong _slowTicks;
     private readonly Random _random;
     private readonly List<Bot> _bots = [];
     private readonly List<RoomClient> _clients = [];
     private readonly List<string> _problems = [];
+    private readonly List<RoomClient> _kicked = [];
     private ulong _tick;
     private ulong _nextUserId = 1;
     private int _joined;
 
     public SharedRoom(RoomServerOptions options, RoomLog log)
+        : this(options, new RoomLines(log))
+    {
+    }
+
+    public SharedRoom(RoomServerOptions options, RoomLines lines)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
-        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _log = lines ?? throw new ArgumentNullException(nameof(lines));
+        var slow = float.IsFinite(options.slowClientSeconds) && options.slowClientSeconds > 0f ? options.slowClientSeconds : RoomServerOptions.DefaultSlowClientSeconds;
+        _slowTicks = (ulong)Math.Clamp(MathF.Ceiling(slow / TickSeconds), 1f, 1e6f);
         _random = new Random(options.seed);
         var chatTicks = float.IsFinite(options.chatSeconds) && options.chatSeconds > 0f ? (int)Math.Clamp(options.chatSeconds / TickSeconds, 1f, 1e6f) : 0;
         for (var i = 0; i < Math.Clamp(options.bots, 0, RoomServerOptions.MaxBots); i++)
@@ -51,6 +60,18 @@ public sealed class SharedRoom
 
     public int botCount => _bots.Count;
 
+    /// <summary>The clients present now.</summary>
+    public int clientCount
+    {
+        get { lock (_gate) return _clients.Count; }
+    }
+
+    /// <summary>The room's log, folded per client and kind.</summary>
+    public RoomLines lines => _log;
+
+    /// <summary>How long a closed slow client's connection may take to send its close before it is cut off.</summary>
+    public static readonly TimeSpan KickLimit = TimeSpan.FromSeconds(1);
+
     /// <summary>Adds a client: it gets the initial data, everyone else an enter event.</summary>
     public RoomClient Join()
     {
@@ -64,7 +85,8 @@ public sealed class SharedRoom
                 room,
                 RoomFloor.Spawn(_joined),
                 _options.jitter ? new JitterShaper(new Random(_random.Next())) : null,
-                _options.faults ? new FaultInjector() : null);
+                _options.faults ? new FaultInjector() : null,
+                Math.Max(_options.outboxBytes, RoomServer.MaxUpstreamBytes));
             _joined++;
 
             var own = RoomMessages.State(id, client.gender, client.position, _tick);
@@ -74,7 +96,8 @@ public sealed class SharedRoom
             var enter = RoomMessages.Event(RoomMessages.EnterEvent, own);
             foreach (var other in _clients) Send(other, enter);
             _clients.Add(client);
-            _log.Write(RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "user {0} joined room {1} (shard {2}, ticket {3}); {4} clients and {5} bots present", id, room.roomId, room.shardId, room.ticket, _clients.Count, _bots.Count));
+            _log.Write(id, RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "user {0} joined room {1} (shard {2}, ticket {3}); {4} clients and {5} bots present", id, room.roomId, room.shardId, room.ticket, _clients.Count, _bots.Count));
+            RemoveKicked();
             return client;
         }
     }
@@ -89,7 +112,32 @@ public sealed class SharedRoom
             client.Close();
             var leave = RoomMessages.Event(RoomMessages.LeaveEvent, RoomMessages.State(client.userId, client.gender, client.position, _tick));
             foreach (var other in _clients) Send(other, leave);
-            _log.Write(RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "user {0} left; {1} clients present", client.userId, _clients.Count));
+            _log.Write(client.userId, RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "user {0} left; {1} clients present", client.userId, _clients.Count));
+            RemoveKicked();
+        }
+    }
+
+    /// <summary>A problem's kind: its text without its numbers, so that "skips 1" and "skips 7" fold together.</summary>
+    private static string ProblemKind(string problem)
+    {
+        var kind = new System.Text.StringBuilder(Math.Min(problem.Length, 80));
+        foreach (var c in problem.AsSpan(0, Math.Min(problem.Length, 80)))
+        {
+            if (!char.IsAsciiDigit(c)) kind.Append(c);
+            else if (kind.Length == 0 || kind[^1] != '#') kind.Append('#');
+        }
+
+        return kind.ToString();
+    }
+
+    /// <summary>Takes the clients closed while the room posted to everyone out of it, once the posting is over.</summary>
+    private void RemoveKicked()
+    {
+        while (_kicked.Count > 0)
+        {
+            var client = _kicked[^1];
+            _kicked.RemoveAt(_kicked.Count - 1);
+            Leave(client);
         }
     }
 
@@ -101,11 +149,11 @@ public sealed class SharedRoom
         {
             _problems.Clear();
             var kind = client.check.Check(bytes, _problems, out var command);
-            foreach (var problem in _problems) _log.Write(RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "upstream command of user {0}: {1}", client.userId, problem));
+            foreach (var problem in _problems) _log.Write(client.userId, RoomLogLevel.Error, string.Format(CultureInfo.InvariantCulture, "upstream command of user {0}: {1}", client.userId, problem), ProblemKind(problem));
             if (kind == UpstreamKind.Refused || command == null) return;
             if (client.reported.Count >= MaxReportsPerTick)
             {
-                _log.Write(RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "user {0} sends more than {1} commands a tick; dropping one", client.userId, MaxReportsPerTick));
+                _log.Write(client.userId, RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "user {0} sends more than {1} commands a tick; dropping one", client.userId, MaxReportsPerTick));
                 return;
             }
 
@@ -143,7 +191,7 @@ public sealed class SharedRoom
 
         if (nearest?.Answer(action, TickSeconds) == true)
         {
-            _log.Write(RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "bot {0} answers action {1} of user {2}", nearest.userId, action, client.userId));
+            _log.Write(client.userId, RoomLogLevel.Info, string.Format(CultureInfo.InvariantCulture, "bot {0} answers action {1} of user {2}", nearest.userId, action, client.userId));
         }
     }
 
@@ -161,7 +209,7 @@ public sealed class SharedRoom
                 if (bot.Chat() is { } line)
                 {
                     var notice = BotChat.Notice(bot.userId, line);
-                    foreach (var client in _clients) client.PostText(notice);
+                    foreach (var client in _clients) Posted(client, client.PostText(notice));
                 }
             }
 
@@ -185,18 +233,39 @@ public sealed class SharedRoom
                     Send(client, RoomMessages.States(batch));
                 }
             }
+
+            RemoveKicked();
         }
     }
 
-    private void Send(RoomClient client, byte[] buffer)
+    /// <summary>
+    /// Posts a buffer. A full outbox drops it; an outbox that overflowed and has not drained to half within
+    /// the options' slow-client time closes the client ("reads too slowly"): its buffers would only pile up.
+    /// </summary>
+    private void Send(RoomClient client, byte[] buffer) => Posted(client, client.Post(buffer));
+
+    private void Posted(RoomClient client, bool posted)
     {
-        if (client.Post(buffer))
+        if (client.closeReason != null) return;
+        if (posted)
         {
-            client.dropping = false;
+            if (client.fullSince != 0 && client.drained) client.fullSince = 0;
             return;
         }
 
-        if (!client.dropping) _log.Write(RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "user {0} reads too slowly: dropping its buffers", client.userId));
-        client.dropping = true;
+        if (client.fullSince == 0)
+        {
+            client.fullSince = Math.Max(_tick, 1);
+            _log.Write(client.userId, RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "user {0} reads too slowly: dropping its buffers", client.userId));
+            return;
+        }
+
+        if (_tick - client.fullSince < _slowTicks) return;
+        _log.Write(client.userId, RoomLogLevel.Warn, string.Format(CultureInfo.InvariantCulture, "user {0} reads too slowly: its outbox stayed full for {1:0.##} s; closing its connection", client.userId, (_tick - client.fullSince) * TickSeconds));
+        client.Kick(SlowReason, KickLimit);
+        _kicked.Add(client);
     }
+
+    /// <summary>The close reason a slow client gets, with the status <see cref="System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation"/>.</summary>
+    public const string SlowReason = "reads too slowly";
 }

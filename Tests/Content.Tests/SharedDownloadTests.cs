@@ -19,39 +19,41 @@ public sealed class SharedDownloadTests
         });
         Assert.True(await system.InitializeAsync(content.contentUrl));
 
-        // Each slow try fails at the operation's limit and makes its own request; the shared download gives up a
-        // moment after the load that started it, and the next load does not find it.
+        // Each slow try fails at the operation's limit, and the next makes a request of its own. (The shared download
+        // gives up a moment after the load that started it; a load in that moment still joins it, and fails with it.)
         for (var attempt = 1; attempt <= 2; attempt++)
         {
-            var slowLoad = system.LoadTemplateAsync("figure");
-            await slowLoad;
+            var slowLoad = await LoadWithARequestOfItsOwn(system, slow, attempt);
             Assert.Equal(ContentOperationStatus.Failed, slowLoad.status);
             Assert.Contains("timed out after 0.8 s", slowLoad.operationException!.Message);
-            Assert.True(await slow.ended.WaitAsync(TimeSpan.FromSeconds(10)));
-            Assert.Equal(attempt, slow.fileRequests);
         }
 
         slow.slow = false;
-        var retry = system.LoadTemplateAsync("figure");
-        await retry;
+        var retry = await LoadWithARequestOfItsOwn(system, slow, 3);
         Assert.True(retry.status == ContentOperationStatus.Succeeded, retry.operationException?.Message);
-        Assert.Equal(3, slow.fileRequests);
+    }
+
+    private static async Task<ContentOperation<Platform.Engine.SceneObject>> LoadWithARequestOfItsOwn(ContentSystem system, SlowFiles slow, int request)
+    {
+        for (var tries = 0; tries < 100; tries++)
+        {
+            var load = system.LoadTemplateAsync("figure");
+            await load;
+            if (slow.fileRequests == request) return load;
+            Assert.Equal(request - 1, slow.fileRequests);
+            Assert.Contains("timed out after 0.8 s", load.operationException!.Message);
+            await Task.Delay(20);
+        }
+        throw new Xunit.Sdk.XunitException("every load awaited an earlier download that had failed, none made a request");
     }
 
     /// <summary>Passes requests to the real server and, while slow, holds content files' answers back for 30 s.</summary>
     private sealed class SlowFiles() : DelegatingHandler(new SocketsHttpHandler())
     {
-        public readonly SemaphoreSlim ended = new(0);
         public volatile bool slow = true;
         private int _fileRequests;
 
         public int fileRequests => Volatile.Read(ref _fileRequests);
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing) ended.Dispose();
-            base.Dispose(disposing);
-        }
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
         {
@@ -67,7 +69,6 @@ public sealed class SharedDownloadTests
             catch (OperationCanceledException)
             {
                 response?.Dispose();
-                ended.Release();
                 throw;
             }
         }

@@ -4,8 +4,9 @@ using Platform.Engine;
 namespace Platform.Content;
 
 /// <summary>
-/// Where catalogues come from: the one last cached for a content URL, or the service's, checked against the
-/// hash it publishes beside it and cached once it passes.
+/// Where catalogues come from: the one last cached for a content URL's path (its bucket and badge, whatever the
+/// server's address), or the service's, checked against the hash it publishes beside it and cached once it passes.
+/// A catalogue that cannot be cached is still used.
 /// </summary>
 internal sealed class CatalogSource
 {
@@ -22,10 +23,10 @@ internal sealed class CatalogSource
         _http = http;
     }
 
-    /// <summary>The catalogue last cached for <paramref name="url"/>; none when there is none or it is not usable.</summary>
-    public Catalog? ReadCached(string url)
+    /// <summary>The catalogue last cached for <paramref name="url"/>'s path; none when there is none or it is not usable.</summary>
+    public Catalog? ReadCached(Uri url)
     {
-        var bytes = _cache.ReadCatalog(url, _options.maxCatalogBytes);
+        var bytes = _cache.ReadCatalog(CacheName(url), _options.maxCatalogBytes);
         if (bytes is null) return null;
         try
         {
@@ -47,14 +48,17 @@ internal sealed class CatalogSource
         return hash;
     }
 
-    /// <summary>The service's catalogue below <paramref name="url"/>, checked against its hash and cached as <paramref name="cacheName"/>'s.</summary>
-    public async Task<Catalog> DownloadAsync(Uri url, string cacheName, CancellationToken cancel)
+    /// <summary>The service's catalogue below <paramref name="url"/>, checked against its hash and cached for its path.</summary>
+    public async Task<Catalog> DownloadAsync(Uri url, CancellationToken cancel)
     {
         var hash = await DownloadHashAsync(url, cancel).ConfigureAwait(false);
         var bytes = await _http.GetAsync(new Uri(url, ContentSystem.CatalogPath), _options.maxCatalogBytes, cancel).ConfigureAwait(false);
         if (ContentHash.Of(bytes) != hash) throw new ContentException("the catalogue does not match its hash");
         var catalog = Catalog.Parse(bytes, _options);
-        _cache.WriteCatalog(cacheName, bytes);
+        _cache.WriteCatalog(CacheName(url), bytes);
         return catalog;
     }
+
+    // The bucket and badge name the catalogue; the server's address (a new port each run) does not.
+    private static string CacheName(Uri url) => url.AbsolutePath.TrimEnd('/');
 }

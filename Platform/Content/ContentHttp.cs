@@ -6,9 +6,11 @@ namespace Platform.Content;
 internal sealed class ContentHttp : IDisposable
 {
     private readonly HttpClient _client;
+    private readonly TimeSpan _timeout;
 
     public ContentHttp(ContentSystemOptions options)
     {
+        _timeout = options.requestTimeout;
         _client = options.httpHandler is null
             ? new HttpClient()
             : new HttpClient(options.httpHandler, options.disposeHttpHandler);
@@ -18,7 +20,7 @@ internal sealed class ContentHttp : IDisposable
     /// <summary>The body of <paramref name="url"/>, at most <paramref name="maxBytes"/> long.</summary>
     public async Task<byte[]> GetAsync(Uri url, long maxBytes, CancellationToken cancel)
     {
-        using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        using var response = await SendAsync(url, cancel).ConfigureAwait(false);
         if (response.StatusCode != HttpStatusCode.OK)
             throw new ContentException("the content service answered " + ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " for " + url.AbsolutePath);
         var declared = response.Content.Headers.ContentLength;
@@ -35,6 +37,19 @@ internal sealed class ContentHttp : IDisposable
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
+    }
+
+    private async Task<HttpResponseMessage> SendAsync(Uri url, CancellationToken cancel)
+    {
+        try
+        {
+            return await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException e) when (!cancel.IsCancellationRequested)
+        {
+            // The client's own limit on one request, not the caller's.
+            throw new ContentException("the request timed out after " + ContentSystem.Seconds(_timeout), e);
+        }
     }
 
     /// <summary>A body of announced length, read straight into its array; a body longer or shorter than announced fails.</summary>

@@ -30,7 +30,8 @@ public sealed class ContentSystem : IDisposable
     private readonly DownloadCache _cache;
     private readonly ContentHttp _http;
     private readonly CancellationTokenSource _disposed = new();
-    private readonly ConcurrentDictionary<string, Lazy<Task<byte[]>>> _downloads = new(StringComparer.Ordinal);
+    // The downloads under way, by hash; each leaves the table when it ends, however its waiters fared.
+    private readonly ConcurrentDictionary<string, Task<byte[]>> _downloads = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private readonly CatalogSource _catalogs;
     private readonly LoadedTemplates _templates;
@@ -104,7 +105,7 @@ public sealed class ContentSystem : IDisposable
             var generation = ++_generation;
             _initialize = Run(operation, async cancel =>
             {
-                var catalog = _catalogs.ReadCached(trimmed) ?? await _catalogs.DownloadAsync(url, trimmed, cancel).ConfigureAwait(false);
+                var catalog = _catalogs.ReadCached(url) ?? await _catalogs.DownloadAsync(url, cancel).ConfigureAwait(false);
                 Use(catalog, generation);
                 return () => true;
             });
@@ -137,15 +138,17 @@ public sealed class ContentSystem : IDisposable
         var ids = catalogIds.Take(16).ToList();
         var operation = new ContentOperation<IReadOnlyList<IResourceLocator>>("update catalogues", SynchronizationContext.Current);
         int generation;
-        string cacheName;
-        lock (_gate) (generation, cacheName) = (_generation, contentUrl ?? "");
+        Uri? started;
+        lock (_gate) (generation, started) = (_generation, _base);
         return Run(operation, async cancel =>
         {
-            var (url, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
+            var (_, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
+            // The URL of the initialisation this update began under, whatever came since.
+            var url = started ?? throw new ContentException("the content system is not initialised");
             foreach (var id in ids)
                 if (id != catalog.locatorId) throw new ContentException("there is no catalogue " + ContentKey.Printable(id));
             if (ids.Count == 0) return () => Array.Empty<IResourceLocator>();
-            var updated = await _catalogs.DownloadAsync(url, cacheName, cancel).ConfigureAwait(false);
+            var updated = await _catalogs.DownloadAsync(url, cancel).ConfigureAwait(false);
             Use(updated, generation);
             IReadOnlyList<IResourceLocator> locators = new IResourceLocator[] { updated };
             return () => locators;
@@ -166,13 +169,17 @@ public sealed class ContentSystem : IDisposable
         });
     }
 
-    /// <summary>The bytes still to download for a key: 0 when its content is in the cache.</summary>
+    /// <summary>The bytes still to download for a key: 0 when its content is in the cache and has passed its hash check.</summary>
     public ContentOperation<long> GetDownloadSizeAsync(string key)
     {
         var operation = new ContentOperation<long>("download size of " + ContentKey.Printable(key), SynchronizationContext.Current);
         if (!ContentKey.IsValid(key)) return operation.Fail("not a content key");
         if (IsReady(out var ready))
-            return ready.Find(key) is { } found ? operation.Succeed(_cache.Has(found) ? 0 : found.size) : operation.Fail("the catalogue has no such key");
+        {
+            if (ready.Find(key) is not { } found) return operation.Fail("the catalogue has no such key");
+            // A file not yet checked in this process is read and checked off the caller's thread, below.
+            if (_cache.IsCached(found) is { } known) return operation.Succeed(known ? 0 : found.size);
+        }
         return Run(operation, async cancel =>
         {
             var (_, catalog) = await ReadyAsync(cancel).ConfigureAwait(false);
@@ -277,9 +284,14 @@ public sealed class ContentSystem : IDisposable
             {
                 throw new ContentException(name + ": the content system was disposed", e);
             }
+            catch (OperationCanceledException e) when (cancel.IsCancellationRequested)
+            {
+                throw new ContentException(name + ": timed out after " + Seconds(timeout), e);
+            }
             catch (OperationCanceledException e)
             {
-                throw new ContentException(name + ": timed out after " + Seconds(cancel.IsCancellationRequested ? timeout : _options.requestTimeout), e);
+                // Each request's own limit says so itself (see ContentHttp); this is some other cancellation.
+                throw new ContentException(name + ": cancelled", e);
             }
             catch (Exception e) when (e is ContentException or HttpRequestException or IOException or UnauthorizedAccessException)
             {
@@ -329,16 +341,38 @@ public sealed class ContentSystem : IDisposable
     private async Task<byte[]> GetBytesAsync(ContentLocation location, CancellationToken cancel)
     {
         if (_cache.Read(location) is { } cached) return cached;
-        var url = _base!;
-        // The dictionary may run its factory twice in a race; the lazy value starts one download only.
-        var download = _downloads.GetOrAdd(location.hash, _ => new Lazy<Task<byte[]>>(() => DownloadAsync(url, location)));
+        return await SharedDownload(_base!, location).WaitAsync(cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>The download of the location under way, or a new one: loads of one hash at the same time share it.</summary>
+    private Task<byte[]> SharedDownload(Uri url, ContentLocation location)
+    {
+        while (true)
+        {
+            if (_downloads.TryGetValue(location.hash, out var running)) return running;
+            var download = new TaskCompletionSource<byte[]>();
+            if (!_downloads.TryAdd(location.hash, download.Task)) continue;
+            _ = CompleteAsync(download, url, location);
+            return download.Task;
+        }
+    }
+
+    /// <summary>Runs one shared download; it leaves the table before its waiters see the outcome, so a later load starts afresh.</summary>
+    private async Task CompleteAsync(TaskCompletionSource<byte[]> download, Uri url, ContentLocation location)
+    {
+        var entry = new KeyValuePair<string, Task<byte[]>>(location.hash, download.Task);
         try
         {
-            return await download.Value.WaitAsync(cancel).ConfigureAwait(false);
+            var bytes = await DownloadAsync(url, location).ConfigureAwait(false);
+            _downloads.TryRemove(entry);
+            download.SetResult(bytes);
         }
-        finally
+        catch (Exception e)
         {
-            if (download.Value.IsCompleted) _downloads.TryRemove(new KeyValuePair<string, Lazy<Task<byte[]>>>(location.hash, download));
+            _downloads.TryRemove(entry);
+            download.SetException(e);
+            // Its waiters may all have given up: the failure is seen here either way.
+            _ = download.Task.Exception;
         }
     }
 
@@ -347,8 +381,17 @@ public sealed class ContentSystem : IDisposable
         // Another load may have stored it between this load's cache look-up and its download.
         if (_cache.Read(location) is { } cached) return cached;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_disposed.Token);
+        // A shared download outlives the load that started it, up to an operation's limit of its own.
         cancel.CancelAfter(_options.operationTimeout);
-        var bytes = await _http.GetAsync(new Uri(url, FilesPath + location.hash), location.size, cancel.Token).ConfigureAwait(false);
+        byte[] bytes;
+        try
+        {
+            bytes = await _http.GetAsync(new Uri(url, FilesPath + location.hash), location.size, cancel.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException e) when (cancel.IsCancellationRequested && !_disposed.IsCancellationRequested)
+        {
+            throw new ContentException("the download timed out after " + Seconds(_options.operationTimeout), e);
+        }
         if (bytes.Length != location.size || ContentHash.Of(bytes) != location.hash)
             throw new ContentException("the download does not match its hash");
         _cache.Store(location.hash, bytes);
@@ -371,7 +414,7 @@ public sealed class ContentSystem : IDisposable
     private static string MismatchReason<T>(ContentLocation location) =>
         "the key holds a " + (location.kind == ContentKind.Template ? "template" : "text") + ", not a " + typeof(T).Name;
 
-    private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s";
+    internal static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s";
 
 
     private sealed class Registration

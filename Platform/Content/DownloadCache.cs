@@ -5,48 +5,69 @@ namespace Platform.Content;
 
 /// <summary>
 /// The download cache on disk: content files named by their hash under "files/", and the last catalogue of each
-/// content URL under "catalogs/", named by the hash of the URL. No name here comes from a content key. Every
+/// content path under "catalogs/", named by the hash of the path. No name here comes from a content key. Every
 /// write goes to a temporary file first and is moved into place, so a crash never leaves half a file; every read
 /// is checked against its hash, and a file that fails the check is deleted. Content files are written in the
 /// background so that a load need not wait for the disk; until a write is done, its bytes are served from memory
-/// and count as cached, and a delete waits for it first.
+/// and count as cached. A delete or clear cancels the writes under way, so nothing they cleared reappears.
+/// A folder that cannot be used is reported once, and the cache works on from memory.
 /// </summary>
 internal sealed class DownloadCache
 {
     private static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(10);
 
-    private readonly string _files;
-    private readonly string _catalogs;
-    private readonly ConcurrentDictionary<string, (byte[] bytes, Task write)> _pending = new(StringComparer.Ordinal);
-    private readonly Action<string> _writeFailed;
+    private readonly CacheFolder _files;
+    private readonly CacheFolder _catalogs;
+    private readonly ConcurrentDictionary<string, PendingWrite> _pending = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<Task, byte> _writing = new();
+    // Files whose bytes this process has checked against their hash (or wrote itself): they count as cached.
+    private readonly ConcurrentDictionary<string, byte> _checked = new(StringComparer.Ordinal);
+    // Held while a write moves its file into place and while a delete or clear runs: a cancelled write never lands.
+    private readonly object _placing = new();
 
-    public DownloadCache(string folder, Action<string>? writeFailed = null)
+    public DownloadCache(string folder, Action<string>? report = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        _writeFailed = writeFailed ?? (_ => { });
+        var sink = report ?? (_ => { });
         this.folder = Path.GetFullPath(folder);
-        _files = Path.Combine(this.folder, "files");
-        _catalogs = Path.Combine(this.folder, "catalogs");
+        var reported = new ConcurrentDictionary<string, byte>(StringComparer.Ordinal);
+        _files = new CacheFolder(this.folder, "files", "downloads are not kept on disk", reported, sink);
+        _catalogs = new CacheFolder(this.folder, "catalogs", "the catalogue is kept in memory only", reported, sink);
     }
 
     public string folder { get; }
 
-    public bool Has(ContentLocation location)
+    /// <summary>
+    /// Whether the content is cached without reading it: true when its write is under way or its file was checked
+    /// in this process, false when there is no file of its length, none when a file is there but not yet checked.
+    /// </summary>
+    public bool? IsCached(ContentLocation location)
     {
         if (_pending.ContainsKey(location.hash)) return true;
+        if (!_files.Exists()) return false;
         var info = new FileInfo(FileOf(location.hash));
-        return info.Exists && info.Length == location.size;
+        if (!info.Exists || info.Length != location.size) return false;
+        return _checked.ContainsKey(location.hash) ? true : null;
     }
+
+    /// <summary>Whether the content is cached, reading and checking its file when this process has not yet.</summary>
+    public bool Has(ContentLocation location) => IsCached(location) ?? Read(location) is not null;
 
     /// <summary>The cached bytes of the content, or none when absent or not matching its hash.</summary>
     public byte[]? Read(ContentLocation location)
     {
         if (_pending.TryGetValue(location.hash, out var pending)) return pending.bytes;
+        if (!_files.Exists()) return null;
         var file = FileOf(location.hash);
         if (!File.Exists(file)) return null;
         var bytes = ReadBounded(file, location.size);
         if (bytes is null) return null;
-        if (bytes.Length == location.size && ContentHash.Of(bytes) == location.hash) return bytes;
+        if (bytes.Length == location.size && ContentHash.Of(bytes) == location.hash)
+        {
+            _checked.TryAdd(location.hash, 0);
+            return bytes;
+        }
+        _checked.TryRemove(location.hash, out _);
         TryDelete(file);
         return null;
     }
@@ -55,59 +76,123 @@ internal sealed class DownloadCache
     public void Store(string hash, byte[] bytes)
     {
         var file = FileOf(hash);
-        var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_pending.TryAdd(hash, (bytes, written.Task))) return;
-        Task.Run(() =>
-        {
-            try
-            {
-                WriteAtomically(file, bytes);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _writeFailed("The download " + hash + " could not be cached: " + e.Message);
-            }
-            finally
-            {
-                _pending.TryRemove(hash, out _);
-                written.SetResult();
-            }
-        });
+        var write = new PendingWrite(bytes);
+        if (!_pending.TryAdd(hash, write)) return;
+        var written = Task.Run(() => Write(hash, file, write));
+        _writing.TryAdd(written, 0);
+        written.ContinueWith(done => _writing.TryRemove(done, out _), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Waits (bounded) for the background writes under way, for instance before a process ends.</summary>
-    public bool Flush() => Task.WaitAll(_pending.Values.Select(p => p.write).ToArray(), WriteWait);
+    public bool Flush() => Task.WaitAll(_writing.Keys.ToArray(), WriteWait);
 
+    /// <summary>Deletes one content file, and cancels its write when one is under way.</summary>
     public bool Delete(string hash)
     {
         var file = FileOf(hash);
-        if (_pending.TryGetValue(hash, out var pending)) pending.write.Wait(WriteWait);
-        return TryDelete(file);
+        lock (_placing)
+        {
+            if (_pending.TryRemove(hash, out var pending)) pending.cancelled = true;
+            _checked.TryRemove(hash, out _);
+            return !_files.Exists() || TryDelete(file);
+        }
     }
 
-    /// <summary>Deletes every cached content file; false when some could not be deleted.</summary>
+    /// <summary>
+    /// Deletes every cached content file and cancels the writes under way; false when some file could not be
+    /// deleted. Nothing is followed out of the cache: a link in place of its files folder is removed itself.
+    /// </summary>
     public bool Clear()
     {
-        Flush();
-        if (!Directory.Exists(_files)) return true;
-        var all = true;
-        foreach (var file in Directory.EnumerateFiles(_files))
-            all &= TryDelete(file);
-        return all;
+        lock (_placing)
+        {
+            foreach (var pending in _pending.Values) pending.cancelled = true;
+            _pending.Clear();
+            _checked.Clear();
+            if (!_files.Exists()) return true;
+            var all = true;
+            foreach (var file in Directory.EnumerateFiles(_files.path))
+            {
+                // A write under way deletes its own temporary file.
+                all &= TryDelete(file) || file.EndsWith(".tmp", StringComparison.Ordinal);
+            }
+            return all;
+        }
     }
 
-    public byte[]? ReadCatalog(string contentUrl, long maxBytes) => ReadBounded(CatalogOf(contentUrl), maxBytes);
+    /// <summary>The catalogue cached as <paramref name="name"/>'s, or none.</summary>
+    public byte[]? ReadCatalog(string name, long maxBytes) => _catalogs.Exists() ? ReadBounded(CatalogOf(name), maxBytes) : null;
 
-    public void WriteCatalog(string contentUrl, ReadOnlySpan<byte> bytes) => WriteAtomically(CatalogOf(contentUrl), bytes);
+    /// <summary>Caches a catalogue as <paramref name="name"/>'s; false (reported once) when it cannot be written.</summary>
+    public bool WriteCatalog(string name, byte[] bytes)
+    {
+        try
+        {
+            if (!_catalogs.Prepare()) return false;
+            var file = CatalogOf(name);
+            var temporary = TemporaryOf(file);
+            try
+            {
+                WriteFile(temporary, bytes);
+                // A link put in place of the folder meanwhile is not written through.
+                if (!_catalogs.Exists()) return false;
+                File.Move(temporary, file, overwrite: true);
+                return true;
+            }
+            finally
+            {
+                TryDelete(temporary);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _catalogs.Failed(e);
+            return false;
+        }
+    }
+
+    private void Write(string hash, string file, PendingWrite write)
+    {
+        try
+        {
+            if (write.cancelled || !_files.Prepare()) return;
+            var temporary = TemporaryOf(file);
+            try
+            {
+                WriteFile(temporary, write.bytes);
+                lock (_placing)
+                {
+                    // Cleared or deleted meanwhile, or the folder is no longer a real one: the file does not land.
+                    if (write.cancelled || !_files.Exists()) return;
+                    File.Move(temporary, file, overwrite: true);
+                    _checked.TryAdd(hash, 0);
+                }
+            }
+            finally
+            {
+                TryDelete(temporary);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _files.Failed(e);
+        }
+        finally
+        {
+            _pending.TryRemove(new KeyValuePair<string, PendingWrite>(hash, write));
+        }
+    }
 
     private string FileOf(string hash)
     {
         // Hashes are checked where they are read; this is the last guard before a name is made.
         if (!ContentHash.IsValid(hash)) throw new ContentException("not a content hash");
-        return Path.Combine(_files, hash);
+        return Path.Combine(_files.path, hash);
     }
 
-    private string CatalogOf(string contentUrl) => Path.Combine(_catalogs, ContentHash.Of(Encoding.UTF8.GetBytes(contentUrl)) + ".json");
+    private string CatalogOf(string name) => Path.Combine(_catalogs.path, ContentHash.Of(Encoding.UTF8.GetBytes(name)) + ".json");
+
+    private static string TemporaryOf(string file) => file + "." + Guid.NewGuid().ToString("N") + ".tmp";
 
     private static byte[]? ReadBounded(string file, long maxBytes)
     {
@@ -119,30 +204,17 @@ internal sealed class DownloadCache
             stream.ReadExactly(bytes);
             return bytes;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
     }
 
-    private static void WriteAtomically(string file, ReadOnlySpan<byte> bytes)
+    private static void WriteFile(string temporary, byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var temporary = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                // No flush to disk: a file cut short by a power loss fails its hash check on the next read and is fetched again.
-                stream.Write(bytes);
-            }
-            File.Move(temporary, file, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+        // No flush to disk: a file cut short by a power loss fails its hash check on the next read and is fetched again.
+        using var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
     }
 
     private static bool TryDelete(string file)
@@ -156,5 +228,11 @@ internal sealed class DownloadCache
         {
             return false;
         }
+    }
+
+    private sealed class PendingWrite(byte[] bytes)
+    {
+        public readonly byte[] bytes = bytes;
+        public volatile bool cancelled;
     }
 }

@@ -23,6 +23,7 @@ public sealed class DrawContext
         this.lighting = lighting;
         this.meshes = meshes;
         held = new RendererMeshes(meshes);
+        ui = new UiDrawing(this.fonts);
     }
 
     public World world { get; private set; } = null!;
@@ -41,6 +42,9 @@ public sealed class DrawContext
     public TextFonts fonts { get; }
 
     public DrawStage stage { get; internal set; }
+
+    /// <summary>Draws UI trees, keeping each text's laid-out glyphs from frame to frame.</summary>
+    internal UiDrawing ui { get; }
 
     /// <summary>The GPU meshes in use.</summary>
     public MeshCache meshes { get; }
@@ -108,6 +112,7 @@ public sealed class DrawContext
         }
         _unused.Clear();
         batch.Clear();
+        ui.EndFrame();
         _frame++;
     }
 

@@ -4,5 +4,9 @@ namespace Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args, settings => new WindowApp(settings).Run());
+    public static int Main(string[] args)
+    {
+        Platform.Rendering.NativeHeap.Tune();
+        return CommandLine.Run(args, settings => new WindowApp(settings).Run());
+    }
 }

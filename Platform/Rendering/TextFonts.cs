@@ -122,7 +122,7 @@ public sealed class TextFonts : IDisposable, IGlyphAdvances
     }
 
     /// <summary>How far the pen moves after the character at <paramref name="size"/> pixels.</summary>
-    public float Advance(int codepoint, float size) => Advance(FontFor(codepoint), codepoint, size);
+    public float Advance(int codepoint, float size) => Ems(codepoint) * size;
 
     /// <summary>The width of one line of text at <paramref name="size"/> pixels.</summary>
     public float Measure(string text, float size)

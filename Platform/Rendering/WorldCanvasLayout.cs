@@ -91,10 +91,10 @@ public static class WorldCanvasLayout
 /// </summary>
 public struct WorldCanvasEntry
 {
-    public Canvas? canvas;
-    public float depth;
-    public Vector2 anchor;
-    public float scale;
-    public Rect bounds;
-    public Vector2 offset;
+    public Canvas? canvas { get; set; }
+    public float depth { get; set; }
+    public Vector2 anchor { get; set; }
+    public float scale { get; set; }
+    public Rect bounds { get; set; }
+    public Vector2 offset { get; set; }
 }

@@ -11,6 +11,8 @@ namespace Platform.Rendering;
 internal readonly struct UiProjection
 {
     private readonly Camera? _camera;
+    private readonly Matrix4x4 _toCamera;
+    private readonly float _halfHeight;
     private readonly int _height;
     private readonly Vector2 _anchor;
     private readonly float _scale;
@@ -19,6 +21,9 @@ internal readonly struct UiProjection
     private UiProjection(Camera? camera, int height, Vector2 anchor, float scale, Vector2 offset)
     {
         _camera = camera;
+        // The camera's matrix once per canvas rather than once per point: it is built from the camera's pose each time it is asked for.
+        _toCamera = camera?.worldToCameraMatrix ?? Matrix4x4.Identity;
+        _halfHeight = camera?.halfHeightAtUnitDistance ?? 1f;
         _height = height;
         _anchor = anchor;
         _scale = scale;
@@ -41,9 +46,12 @@ internal readonly struct UiProjection
             return true;
         }
         window = default;
-        var screen = _camera.WorldToScreenPoint(world);
-        if (screen.Z <= _camera.nearClipPlane || screen.Z > _camera.farClipPlane) return false;
-        var raw = new Vector2(screen.X, _height - screen.Y);
+        // As the camera's WorldToScreenPoint does it, in window pixels.
+        var p = Vector3.Transform(world, _toCamera);
+        if (p.Z <= _camera.nearClipPlane || p.Z > _camera.farClipPlane) return false;
+        var ndcX = p.X / (p.Z * _halfHeight * _camera.aspect);
+        var ndcY = p.Y / (p.Z * _halfHeight);
+        var raw = new Vector2((ndcX + 1f) * 0.5f * _camera.pixelWidth, _height - (ndcY + 1f) * 0.5f * _camera.pixelHeight);
         window = _anchor + (raw - _anchor) * _scale + _offset;
         return float.IsFinite(window.X) && float.IsFinite(window.Y);
     }

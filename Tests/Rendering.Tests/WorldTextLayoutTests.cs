@@ -187,4 +187,31 @@ public class WorldTextLayoutTests
         Assert.Equal(720f - y, screen.Y, 2);
         Assert.Equal(depth, screen.Z, 3);
     }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.25f, -30f)]
+    public void ACanvasPointLandsWhereTheCameraSeesItScaledAboutTheAnchorAndMoved(float scale, float dy)
+    {
+        var world = new World();
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.SetPixelSize(1280, 720);
+        camera.transform.position = new Vector3(0f, 2f, -4.5f);
+        camera.transform.LookAt(new Vector3(0f, 1f, 2f));
+        var anchor = new Vector2(600f, 300f);
+        var projection = UiWorldProjection(camera, anchor, scale, dy);
+        var point = new Vector3(0.4f, 1.6f, 1.5f);
+        var seen = camera.WorldToScreenPoint(point);
+
+        Assert.True(projection.TryMap(point, out var window));
+        var expected = anchor + (new Vector2(seen.X, 720f - seen.Y) - anchor) * scale + new Vector2(0f, dy);
+        Assert.Equal(expected.X, window.X, 2);
+        Assert.Equal(expected.Y, window.Y, 2);
+        // Behind the camera nothing lands.
+        Assert.False(projection.TryMap(new Vector3(0f, 2f, -6f), out _));
+    }
+
+    private static UiProjection UiWorldProjection(Camera camera, Vector2 anchor, float scale, float dy) =>
+        UiProjection.World(camera, 720, anchor, scale, new Vector2(0f, dy));
 }

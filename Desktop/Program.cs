@@ -4,11 +4,16 @@ namespace Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args, settings =>
+    public static int Main(string[] args)
     {
-        var app = new WindowApp(settings);
-        // Listening before the servers start: their web hosts leave the signals to the program.
-        using var signals = StopSignals.Register(app.RequestStop);
-        return app.Run();
-    });
+        // Before anything is allocated: frame times must not swing with the heap's trimming.
+        Platform.Rendering.NativeHeap.Tune();
+        return CommandLine.Run(args, settings =>
+        {
+            var app = new WindowApp(settings);
+            // Listening before the servers start: their web hosts leave the signals to the program.
+            using var signals = StopSignals.Register(app.RequestStop);
+            return app.Run();
+        });
+    }
 }

@@ -15,8 +15,8 @@ internal sealed class HostPanelPass : IDrawPass
     private const int FontSize = 14;
     private const int TitleSize = 16;
 
-    private static readonly Color _back = new(12, 16, 28, 200);
-    private static readonly Color _buttonColour = new(40, 52, 84, 230);
+    private static readonly Color _back = new(12, 16, 28, 255);
+    private static readonly Color _buttonColour = new(40, 52, 84, 255);
     private static readonly Color _hover = new(62, 82, 130, 240);
     private static readonly Color _flash = new(63, 180, 220, 255);
     private static readonly Color _textColour = new(230, 236, 245, 255);

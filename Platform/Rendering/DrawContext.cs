@@ -15,7 +15,9 @@ public sealed class DrawContext
 {
     private readonly Dictionary<Mesh, LooseHold> _loose = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _unused = new();
+    private readonly SceneContents _scene = new();
     private long _frame;
+    private long _gathered = -1;
 
     internal DrawContext(Lighting lighting, MeshCache meshes, TextFonts? fonts = null)
     {
@@ -23,6 +25,7 @@ public sealed class DrawContext
         this.lighting = lighting;
         this.meshes = meshes;
         held = new RendererMeshes(meshes);
+        ui = new UiDrawing(this.fonts);
     }
 
     public World world { get; private set; } = null!;
@@ -41,6 +44,23 @@ public sealed class DrawContext
     public TextFonts fonts { get; }
 
     public DrawStage stage { get; internal set; }
+
+    /// <summary>The frame's renderers and labels, gathered in one walk of the scene graph the first time a pass asks.</summary>
+    public SceneContents scene
+    {
+        get
+        {
+            if (_gathered != _frame)
+            {
+                _scene.Gather(world);
+                _gathered = _frame;
+            }
+            return _scene;
+        }
+    }
+
+    /// <summary>Draws UI trees, keeping each text's laid-out glyphs from frame to frame.</summary>
+    internal UiDrawing ui { get; }
 
     /// <summary>The GPU meshes in use.</summary>
     public MeshCache meshes { get; }
@@ -108,6 +128,7 @@ public sealed class DrawContext
         }
         _unused.Clear();
         batch.Clear();
+        ui.EndFrame();
         _frame++;
     }
 

@@ -24,7 +24,7 @@ public sealed class OverlayUiPass : IDrawPass
             while (at > 0 && _overlays[at - 1].sortingOrder > canvas.sortingOrder) at--;
             _overlays.Insert(at, canvas);
         }
-        foreach (var canvas in _overlays) UiDrawing.DrawTree(canvas.transform, new UiProjection(context, canvas), context.fonts);
+        foreach (var canvas in _overlays) context.ui.DrawTree(canvas.transform, UiProjection.Overlay(context.height));
         _overlays.Clear();
     }
 }

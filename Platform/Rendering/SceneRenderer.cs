@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Rendering;
+using Platform.Engine.UI;
 using Raylib_cs;
 using Color = Platform.Engine.Rendering.Color;
 
@@ -73,6 +74,8 @@ public sealed class SceneRenderer : IDisposable
         var camera = Camera.GetMain(world);
         camera?.SetPixelSize(width, height);
         _context.Begin(world, camera, width, height);
+        // Text is laid out with the advances it is drawn with.
+        if (!ReferenceEquals(world.ui.glyphAdvances, _context.fonts)) world.ui.glyphAdvances = _context.fonts;
 
         Raylib.ClearBackground(ToRaylib(camera?.backgroundColor ?? noCameraBackground));
 
@@ -81,6 +84,7 @@ public sealed class SceneRenderer : IDisposable
             BeginView(camera);
             RunStage(DrawStage.World, world);
             DrawMeshes(world, camera);
+            RunStage(DrawStage.WorldUi, world);
             Raylib.EndMode3D();
         }
         RunStage(DrawStage.Screen, world);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Engine;
 using Platform.Engine.Rendering;
 
 namespace Platform.Rendering;
@@ -14,19 +13,18 @@ public sealed class SkinnedMeshPass : IDrawPass
     /// <summary>Radius around the root bone that holds a whole figure, arms and head included.</summary>
     public const float FigureRadius = 1.3f;
 
-    private readonly Action<Component, DrawContext> _visit;
-
-    public SkinnedMeshPass() => _visit = Visit;
-
     public DrawStage stage => DrawStage.World;
 
     public int order => 10;
 
-    public void Draw(DrawContext context) => SceneWalker.ForEachComponent(context.world, context, _visit);
-
-    private static void Visit(Component component, DrawContext context)
+    public void Draw(DrawContext context)
     {
-        if (component is not SkinnedMeshRenderer { enabled: true } renderer) return;
+        var renderers = context.scene.skinnedMeshRenderers;
+        for (var i = 0; i < renderers.Count; i++) Draw(renderers[i], context);
+    }
+
+    private static void Draw(SkinnedMeshRenderer renderer, DrawContext context)
+    {
         var holds = context.held.Of(renderer);
         var pieces = renderer.pieces;
         var level = 0;

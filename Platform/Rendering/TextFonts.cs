@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Platform.Engine.UI;
 using Raylib_cs;
+using Font = Raylib_cs.Font;
 
 namespace Platform.Rendering;
 
@@ -11,7 +13,7 @@ namespace Platform.Rendering;
 /// Characters neither face covers, and all text when the faces cannot be loaded, fall back to the window's
 /// built-in font. Faces load on first use, with the window open.
 /// </summary>
-public sealed class TextFonts : IDisposable
+public sealed class TextFonts : IDisposable, IGlyphAdvances
 {
     /// <summary>The glyph size, in pixels, that the faces are rasterised at; drawing scales it.</summary>
     public const int BaseSize = 32;
@@ -24,6 +26,8 @@ public sealed class TextFonts : IDisposable
 
     private readonly Face[] _faces;
     private readonly HashSet<int> _known = new();
+    private readonly Dictionary<int, float> _ems = new();
+    private int _emsGeneration;
     private bool _disposed;
 
     /// <param name="folder">Where the font files are; a missing file leaves its face out.</param>
@@ -60,17 +64,65 @@ public sealed class TextFonts : IDisposable
     }
 
     /// <summary>The font that draws the character (call <see cref="Require"/> first for text not seen before).</summary>
-    public Font FontFor(int codepoint)
+    public Font FontFor(int codepoint) => FaceFont(FaceOf(codepoint));
+
+    /// <summary>Which face draws the character: 0 the Latin face, 1 the fallback, -1 the built-in font.</summary>
+    public int FaceOf(int codepoint)
     {
-        foreach (var face in _faces)
+        for (var i = 0; i < _faces.Length; i++)
         {
-            if (face.Draws(codepoint)) return face.Font();
+            if (_faces[i].Draws(codepoint)) return i;
         }
-        return Raylib.GetFontDefault();
+        return -1;
+    }
+
+    /// <summary>The loaded font of a face (see <see cref="FaceOf"/>), loaded again first if it gained characters.</summary>
+    public Font FaceFont(int face) => (uint)face < (uint)_faces.Length ? _faces[face].Font() : Raylib.GetFontDefault();
+
+    /// <summary>Loads again every face that gained characters, so that drawing after it does not reload one mid-picture.</summary>
+    public void Refresh()
+    {
+        foreach (var face in _faces) face.Font();
+    }
+
+    void IGlyphAdvances.Prepare(ReadOnlySpan<char> text) => Require(text);
+
+    /// <summary>The advance of the glyph drawn for the character, in ems of the size it is drawn at.</summary>
+    float IGlyphAdvances.GetAdvance(Rune rune) => Ems(rune.Value);
+
+    /// <summary>
+    /// How many times a face was loaded; fonts and glyph places taken from the faces are stale once it changes.
+    /// </summary>
+    public int generation
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var face in _faces) sum += face.loads;
+            return sum;
+        }
+    }
+
+    /// <summary>The advance of the character's glyph in ems, kept until a face loads again (finding a glyph is a search).</summary>
+    public float Ems(int codepoint)
+    {
+        if (codepoint >= 0x20 && !_known.Contains(codepoint)) Add(codepoint);
+        var font = FontFor(codepoint);
+        var now = generation;
+        if (now != _emsGeneration)
+        {
+            _ems.Clear();
+            _emsGeneration = now;
+        }
+        if (_ems.TryGetValue(codepoint, out var ems)) return ems;
+        ems = Advance(font, codepoint, BaseSize) / BaseSize;
+        // Only what a loaded font gave is kept: without the window the built-in font may not be there yet.
+        if (ems > 0f) _ems[codepoint] = ems;
+        return ems;
     }
 
     /// <summary>How far the pen moves after the character at <paramref name="size"/> pixels.</summary>
-    public float Advance(int codepoint, float size) => Advance(FontFor(codepoint), codepoint, size);
+    public float Advance(int codepoint, float size) => Ems(codepoint) * size;
 
     /// <summary>The width of one line of text at <paramref name="size"/> pixels.</summary>
     public float Measure(string text, float size)
@@ -147,6 +199,8 @@ public sealed class TextFonts : IDisposable
 
         public FontCoverage coverage { get; }
 
+        public int loads { get; private set; }
+
         public void Take(int codepoint)
         {
             if (_wanted.Add(codepoint))
@@ -187,6 +241,7 @@ public sealed class TextFonts : IDisposable
             Unload();
             _font = font;
             _isLoaded = true;
+            loads++;
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Engine;
 using Platform.Engine.Rendering;
 
 namespace Platform.Rendering;
@@ -9,10 +8,6 @@ public sealed class TextLabelPass : IDrawPass
 {
     private const int MinPixelSize = 4;
     private const int MaxPixelSize = 512;
-    private readonly Action<Component, DrawContext> _visit;
-
-    public TextLabelPass() => _visit = Visit;
-
     public DrawStage stage => DrawStage.Screen;
 
     public int order => 0;
@@ -20,7 +15,8 @@ public sealed class TextLabelPass : IDrawPass
     public void Draw(DrawContext context)
     {
         if (context.camera is null) return;
-        SceneWalker.ForEachComponent(context.world, context, _visit);
+        var labels = context.scene.textLabels;
+        for (var i = 0; i < labels.Count; i++) Draw(labels[i], context);
     }
 
     /// <summary>The letter height in pixels for a label at <paramref name="depth"/>; 0 when it is not drawn.</summary>
@@ -32,9 +28,8 @@ public sealed class TextLabelPass : IDrawPass
         return (int)MathF.Round(MathF.Min(size, MaxPixelSize));
     }
 
-    private static void Visit(Component component, DrawContext context)
+    private static void Draw(TextLabel label, DrawContext context)
     {
-        if (component is not TextLabel { enabled: true } label || label.text.Length == 0) return;
         var camera = context.camera!;
         var screen = camera.WorldToScreenPoint(label.transform.position);
         var fontSize = PixelSize(label, camera, screen.Z);

@@ -1,8 +1,5 @@
 using System.Numerics;
-using System.Text;
-using Platform.Engine.UI;
 using Raylib_cs;
-using Font = Platform.Engine.UI.Font;
 using Image = Platform.Engine.UI.Image;
 using Text = Platform.Engine.UI.Text;
 using Transform = Platform.Engine.Transform;
@@ -14,13 +11,56 @@ namespace Platform.Rendering;
 /// their rectangle's corners, texts glyph by glyph at the places the font model gives them, so the picture
 /// agrees with the measured widths.
 /// </summary>
-internal static class UiDrawing
+internal sealed class UiDrawing(TextFonts fonts)
 {
     private const int EllipseSegments = 32;
     private const float MinGlyphPixels = 2f;
     private const float MaxGlyphPixels = 512f;
 
-    public static void DrawTree(Transform t, UiProjection projection, TextFonts fonts)
+    /// <summary>Frames a text's run is kept after it was last drawn.</summary>
+    private const int KeepFrames = 120;
+
+    private readonly Dictionary<Text, GlyphRun> _runs = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = new();
+    private readonly Func<int, int> _faceOf = fonts.FaceOf;
+    private long _frame;
+
+    public TextFonts fonts { get; } = fonts;
+
+    /// <summary>Texts with a laid-out run kept.</summary>
+    public int runCount => _runs.Count;
+
+    /// <summary>The kept run of a text, laid out again when it changed; faces that gained characters are loaded after.</summary>
+    public GlyphRun RunOf(Text text)
+    {
+        if (!_runs.TryGetValue(text, out var run))
+        {
+            run = new GlyphRun();
+            _runs.Add(text, run);
+        }
+        run.usedFrame = _frame;
+        if (run.Update(text, text.advances, _faceOf, fonts.generation))
+        {
+            fonts.Require(text.text);
+            // Loading a face changes the generation: lay it out once more with the faces as they now are.
+            var before = fonts.generation;
+            fonts.Refresh();
+            if (fonts.generation != before) run.Update(text, text.advances, _faceOf, fonts.generation);
+        }
+        return run;
+    }
+
+    /// <summary>Ends a frame: runs of texts not drawn for a while, or destroyed, are let go.</summary>
+    public void EndFrame()
+    {
+        foreach (var (text, run) in _runs)
+            if (_frame - run.usedFrame > KeepFrames || text.sceneObject.isDestroyed) _stale.Add(text);
+        foreach (var text in _stale) _runs.Remove(text);
+        _stale.Clear();
+        _frame++;
+    }
+
+    public void DrawTree(Transform t, UiProjection projection)
     {
         var obj = t.sceneObject;
         if (!obj.activeSelf || obj.isDestroyed) return;
@@ -33,12 +73,12 @@ internal static class UiDrawing
                     DrawImage(image, projection);
                     break;
                 case Text { isVisible: true } text when text.text.Length > 0:
-                    DrawText(text, projection, fonts);
+                    DrawText(text, projection);
                     break;
             }
         }
         var children = t.children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i], projection, fonts);
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], projection);
     }
 
     private static void DrawImage(Image image, UiProjection projection)
@@ -78,62 +118,30 @@ internal static class UiDrawing
         else Raylib.DrawTriangle(a, b, c, color);
     }
 
-    private static void DrawText(Text text, UiProjection projection, TextFonts fonts)
+    private void DrawText(Text text, UiProjection projection)
     {
         if (text.color.a <= 0f) return;
         var m = text.transform.localToWorldMatrix;
+        var rect = text.rectTransform.rect;
+        // The text's plane as seen in the window, linear over the text: its origin and where a unit along each axis lands.
+        var span = MathF.Max(1f, MathF.Max(rect.width, rect.height));
         if (!projection.TryMap(Vector3.Transform(Vector3.Zero, m), out var origin)) return;
-        if (!projection.TryMap(Vector3.Transform(Vector3.UnitX, m), out var unitX)) return;
-        var axis = unitX - origin;
-        var pixelsPerUnit = axis.Length();
+        if (!projection.TryMap(Vector3.Transform(new Vector3(span, 0f, 0f), m), out var alongX)) return;
+        if (!projection.TryMap(Vector3.Transform(new Vector3(0f, span, 0f), m), out var alongY)) return;
+        var axisX = (alongX - origin) / span;
+        var axisY = (alongY - origin) / span;
+        var pixelsPerUnit = axisX.Length();
         var pixelSize = text.fontSize * pixelsPerUnit;
         if (!float.IsFinite(pixelSize) || pixelSize < MinGlyphPixels || pixelSize > MaxGlyphPixels) return;
-        var rotation = MathF.Atan2(axis.Y, axis.X) * (180f / MathF.PI);
-
-        var font = text.font ?? Font.defaultFont;
-        var settings = text.GetGenerationSettings(text.rectTransform.size);
-        var lines = text.lines;
-        var rect = text.rectTransform.rect;
-        var fontSize = (float)text.fontSize;
-        var lineHeight = fontSize * font.lineHeight;
-        var lineAdvance = lineHeight * text.lineSpacing;
-        var blockHeight = TextGenerator.HeightOfLines(lines.Count, settings);
-        var top = Row(text.alignment) switch
-        {
-            0 => rect.yMax,
-            1 => rect.center.Y + blockHeight * 0.5f,
-            _ => rect.yMin + blockHeight,
-        };
+        var rotation = MathF.Atan2(axisX.Y, axisX.X) * (180f / MathF.PI);
         var color = SceneRenderer.ToRaylib(text.color);
-        fonts.Require(text.text);
-
-        for (var i = 0; i < lines.Count; i++)
+        var glyphs = RunOf(text).glyphs;
+        var faces = (Span<Raylib_cs.Font>)[fonts.FaceFont(-1), fonts.FaceFont(0), fonts.FaceFont(1)];
+        for (var i = 0; i < glyphs.Count; i++)
         {
-            var lineTop = top - i * lineAdvance;
-            // Lines below a truncating rectangle are dropped, but the first line always shows.
-            if (i > 0 && text.verticalOverflow == VerticalWrapMode.Truncate && lineTop - lineHeight < rect.yMin - 0.01f) break;
-            var line = lines[i];
-            var width = TextGenerator.MeasureLine(line, font, fontSize);
-            var pen = Column(text.alignment) switch
-            {
-                0 => rect.xMin,
-                1 => rect.center.X - width * 0.5f,
-                _ => rect.xMax - width,
-            };
-            // Glyphs sit a little below the line's top, centred in the line's height.
-            var glyphTop = lineTop - (lineHeight - fontSize) * 0.5f;
-            foreach (var rune in line.EnumerateRunes())
-            {
-                var advance = font.GetAdvance(rune) * fontSize;
-                if (advance > 0f && !Rune.IsWhiteSpace(rune))
-                {
-                    var glyphFont = fonts.FontFor(rune.Value);
-                    var glyphWidth = TextFonts.Advance(glyphFont, rune.Value, pixelSize) / pixelsPerUnit;
-                    var local = new Vector3(pen + (advance - glyphWidth) * 0.5f, glyphTop, 0f);
-                    if (projection.TryMap(Vector3.Transform(local, m), out var at)) DrawGlyph(glyphFont, rune.Value, at, pixelSize, rotation, color);
-                }
-                pen += advance;
-            }
+            var glyph = glyphs[i];
+            var at = origin + glyph.at.X * axisX + glyph.at.Y * axisY;
+            DrawGlyph(faces[glyph.face + 1], glyph.codepoint, at, pixelSize, rotation, color);
         }
     }
 
@@ -151,8 +159,4 @@ internal static class UiDrawing
         Raylib.DrawTextCodepoint(font, codepoint, Vector2.Zero, pixelSize, color);
         Rlgl.PopMatrix();
     }
-
-    private static int Row(TextAnchor anchor) => (int)anchor / 3;
-
-    private static int Column(TextAnchor anchor) => (int)anchor % 3;
 }

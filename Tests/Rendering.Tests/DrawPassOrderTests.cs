@@ -19,9 +19,9 @@ public class DrawPassOrderTests
 
         foreach (var pass in new[] { ui, skinned, log, early, sky }) renderer.Add(pass);
 
-        // The built-in passes: meshes (world, 0), skinned meshes (world, 10), world text (screen, 0),
-        // world-space canvases (screen, 10) and overlay canvases (screen, 20).
-        Assert.Equal([sky, built[0], built[1], skinned, early, built[2], built[3], built[4], ui, log], renderer.passes);
+        // The built-in passes: meshes (world, 0), skinned meshes (world, 10), world-space canvases (world UI, 10),
+        // text labels (screen, 0) and overlay canvases (screen, 20).
+        Assert.Equal([sky, built[0], built[1], skinned, built[2], early, built[3], built[4], ui, log], renderer.passes);
         Assert.True(renderer.Remove(ui));
         Assert.DoesNotContain(ui, renderer.passes);
     }

@@ -24,6 +24,7 @@ public class Text : Graphic, ILayoutElement
     {
         public string? text;
         public Font? font;
+        public IGlyphAdvances? advances;
         public int fontSize;
         public float lineSpacing;
         public bool richText;
@@ -32,13 +33,14 @@ public class Text : Graphic, ILayoutElement
         public float value;
 
         public readonly bool Matches(Text t, float forWidth) =>
-            ReferenceEquals(text, t._text) && ReferenceEquals(font, t.font) && fontSize == t._fontSize && lineSpacing == t._lineSpacing
+            ReferenceEquals(text, t._text) && ReferenceEquals(font, t.font) && ReferenceEquals(advances, t.advances) && fontSize == t._fontSize && lineSpacing == t._lineSpacing
             && richText == t.supportRichText && wrap == t.horizontalOverflow && width == forWidth;
 
         public static Measure Of(Text t, float forWidth, float value) => new()
         {
             text = t._text,
             font = t.font,
+            advances = t.advances,
             fontSize = t._fontSize,
             lineSpacing = t._lineSpacing,
             richText = t.supportRichText,
@@ -101,10 +103,14 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>The advances this text is laid out with: its world's renderer's, or the font model's (null).</summary>
+    public IGlyphAdvances? advances => sceneObject is { } obj && !obj.isDestroyed ? world.ui.glyphAdvances : null;
+
     /// <summary>The settings that lay this text out in a rectangle of <paramref name="extents"/>.</summary>
     public TextGenerationSettings GetGenerationSettings(Vector2 extents) => new()
     {
         font = font,
+        advances = advances,
         fontSize = _fontSize,
         lineSpacing = _lineSpacing,
         scaleFactor = 1f,

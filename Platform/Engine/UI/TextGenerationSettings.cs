@@ -11,6 +11,9 @@ public struct TextGenerationSettings
 
     public Font? font { get; set; } = Font.defaultFont;
 
+    /// <summary>The advances the text is drawn with; null for the font model's.</summary>
+    public IGlyphAdvances? advances { get; set; }
+
     /// <summary>Letter size in the element's units.</summary>
     public int fontSize { get; set; } = 14;
 

@@ -15,12 +15,13 @@ public static class TextGenerator
         if (string.IsNullOrEmpty(text)) return 0f;
         var font = settings.font ?? Font.defaultFont;
         var shown = settings.richText ? RichText.Strip(text) : text;
+        settings.advances?.Prepare(shown);
         var widest = 0f;
         var rest = shown.AsSpan();
         while (true)
         {
             var end = rest.IndexOf('\n');
-            widest = MathF.Max(widest, MeasureLine(end < 0 ? rest : rest[..end], font, settings.fontSize));
+            widest = MathF.Max(widest, MeasureLine(end < 0 ? rest : rest[..end], font, settings.fontSize, settings.advances));
             if (end < 0) break;
             rest = rest[(end + 1)..];
         }
@@ -54,23 +55,40 @@ public static class TextGenerator
         var shown = settings.richText ? RichText.Strip(text) : text;
         var width = settings.generationExtents.X;
         var wrap = settings.horizontalOverflow == HorizontalWrapMode.Wrap && width > 0f;
+        if (wrap) settings.advances?.Prepare(shown);
         var lines = new List<string>();
         foreach (var paragraph in shown.Split('\n'))
         {
             var clean = paragraph.TrimEnd('\r');
             if (!wrap) lines.Add(clean);
-            else Wrap(clean, font, settings.fontSize, width, lines);
+            else Wrap(clean, font, settings.advances, settings.fontSize, width, lines);
         }
         return lines;
     }
 
-    /// <summary>Width of one line without line feeds, unscaled.</summary>
-    public static float MeasureLine(ReadOnlySpan<char> line, Font font, float fontSize)
+    /// <summary>Width of one line without line feeds, unscaled, with the font model's advances.</summary>
+    public static float MeasureLine(ReadOnlySpan<char> line, Font font, float fontSize) => MeasureLine(line, font, fontSize, null);
+
+    /// <summary>Width of one line without line feeds, unscaled, with the given advances (the font model's for null).</summary>
+    public static float MeasureLine(ReadOnlySpan<char> line, Font font, float fontSize, IGlyphAdvances? advances)
     {
         ArgumentNullException.ThrowIfNull(font);
         var ems = 0f;
-        foreach (var rune in line.EnumerateRunes()) ems += font.GetAdvance(rune);
+        foreach (var rune in line.EnumerateRunes()) ems += Advance(rune, font, advances);
         return ems * fontSize;
+    }
+
+    /// <summary>
+    /// How far the pen moves after a character, in ems: the drawer's advance where it has one, the font model's for
+    /// characters that take no room (controls, joiners, combining marks) and for tabs.
+    /// </summary>
+    public static float Advance(Rune rune, Font font, IGlyphAdvances? advances)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        var model = font.GetAdvance(rune);
+        if (advances is null || model == 0f || rune.Value == '\t') return model;
+        var drawn = advances.GetAdvance(rune);
+        return drawn > 0f && float.IsFinite(drawn) ? drawn : model;
     }
 
     /// <summary>The character at <paramref name="index"/>; a broken surrogate reads as the replacement character.</summary>
@@ -84,7 +102,7 @@ public static class TextGenerator
     private static float Scale(TextGenerationSettings settings) =>
         settings.scaleFactor > 0f && float.IsFinite(settings.scaleFactor) ? settings.scaleFactor : 1f;
 
-    private static void Wrap(string paragraph, Font font, float fontSize, float width, List<string> lines)
+    private static void Wrap(string paragraph, Font font, IGlyphAdvances? advances, float fontSize, float width, List<string> lines)
     {
         var line = new StringBuilder();
         var lineWidth = 0f;
@@ -109,7 +127,7 @@ public static class TextGenerator
                 while (i < paragraph.Length && paragraph[i] == ' ') i++;
             }
             var piece = paragraph.AsSpan(start, i - start);
-            var inkWidth = MeasureLine(piece.TrimEnd(' '), font, fontSize);
+            var inkWidth = MeasureLine(piece.TrimEnd(' '), font, fontSize, advances);
             if (line.Length > 0 && lineWidth + inkWidth > width)
             {
                 lines.Add(line.ToString().TrimEnd(' '));
@@ -121,7 +139,7 @@ public static class TextGenerator
                 // Wider than a whole line: break it between characters.
                 foreach (var rune in piece.EnumerateRunes())
                 {
-                    var advance = font.GetAdvance(rune) * fontSize;
+                    var advance = Advance(rune, font, advances) * fontSize;
                     if (line.Length > 0 && lineWidth + advance > width && rune.Value != ' ')
                     {
                         lines.Add(line.ToString().TrimEnd(' '));
@@ -134,7 +152,7 @@ public static class TextGenerator
                 continue;
             }
             line.Append(piece);
-            lineWidth += MeasureLine(piece, font, fontSize);
+            lineWidth += MeasureLine(piece, font, fontSize, advances);
         }
         lines.Add(line.ToString().TrimEnd(' '));
     }

@@ -21,6 +21,12 @@ public sealed class UiSystem
         world.FrameEnded += Layout;
     }
 
+    /// <summary>
+    /// The advances text is drawn with, set by the world's renderer; null measures with the font model. Texts
+    /// measure again when it changes.
+    /// </summary>
+    public IGlyphAdvances? glyphAdvances { get; set; }
+
     /// <summary>Canvases that have woken and are not destroyed, in the order they woke.</summary>
     public IReadOnlyList<Canvas> canvases => _canvases;
 

@@ -7,8 +7,9 @@ namespace Bench.Render;
 
 /// <summary>
 /// The renderer's crowd benchmark, run in a window: for each crowd size, our whole frame (the world's frame with
-/// the players' animators, then the scene renderer) and the bare loop drawing the same meshes, in turns, printing
-/// milliseconds a frame, the ratio and where our frame goes, pass by pass, with what each pass allocates.
+/// the players' animators, then the scene renderer), the instanced anchor drawing the same picture with Raylib
+/// alone and, as a second row, the bare per-piece loop, in turns, printing milliseconds a frame, the ratios and
+/// where our frame goes, pass by pass, with what each pass allocates.
 /// </summary>
 internal static class CrowdBenchmark
 {
@@ -25,6 +26,8 @@ internal static class CrowdBenchmark
             return 2;
         }
 
+        // As the program does at start-up, so frame time does not swing with the allocator's trimming.
+        var tuned = NativeHeap.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.width, options.height, "Renderer benchmark");
         if (!Raylib.IsWindowReady())
@@ -35,8 +38,8 @@ internal static class CrowdBenchmark
         try
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}x{1}, {2} view, {3} frames a run after {4} to warm up, {5} rounds; {6} cores",
-                options.width, options.height, options.view, options.frames, options.warmup, options.rounds, Environment.ProcessorCount));
+                "{0}x{1}, {2} view, {3} frames a run after {4} to warm up, {5} rounds; {6} cores; allocator thresholds {7}",
+                options.width, options.height, options.view, options.frames, options.warmup, options.rounds, Environment.ProcessorCount, tuned ? "set" : "left as they are"));
             foreach (var players in options.players) RunCrowd(players, options);
         }
         finally
@@ -60,9 +63,12 @@ internal static class CrowdBenchmark
         }
 
         var ours = new List<double>();
+        var anchored = new List<double>();
         var bare = new List<double>();
         var split = new Split();
         for (var i = 0; i < options.warmup; i++) OurFrame(world, renderer, options, null);
+        using var anchor = new InstancedAnchor(world, options.width, options.height);
+        for (var i = 0; i < options.warmup; i++) anchor.DrawFrame();
         using var loop = new BareLoop(world);
         for (var i = 0; i < options.warmup; i++) loop.DrawFrame();
 
@@ -75,17 +81,26 @@ internal static class CrowdBenchmark
             ours.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / options.frames);
 
             start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < options.frames; i++) anchor.DrawFrame();
+            anchored.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / options.frames);
+
+            start = Stopwatch.GetTimestamp();
             for (var i = 0; i < options.frames; i++) loop.DrawFrame();
             bare.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / options.frames);
         }
 
         var o = ours.Min();
+        var a = anchored.Min();
         var b = bare.Min();
         var triangles = renderer.context.batch.lastFrameTriangles;
         Console.WriteLine();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0} players ({1} pieces, about {2} triangles): ours {3:F1} ms ({4:F1} fps), bare loop {5:F1} ms, ratio {6:F2}; rounds ours [{7}] bare [{8}]",
-            players, loop.pieceCount, triangles, o, 1000 / o, b, o / b, Join(ours), Join(bare)));
+            "{0} players ({1} pieces, about {2} triangles): ours {3:F1} ms ({4:F1} fps), instanced anchor {5:F1} ms ({6} draws), ratio {7:F2}; rounds ours [{8}] anchor [{9}]",
+            players, anchor.pieceCount, triangles, o, 1000 / o, a, anchor.drawCount, o / a, Join(ours), Join(anchored)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  second row: bare per-piece loop {0:F1} ms ({1} draws), ours to it {2:F2}; rounds [{3}]", b, loop.pieceCount, o / b, Join(bare)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  table: | {0} | {1} | {2:F1} | {3:F1} | {4:F2} |", players, options.view, o, a, o / a));
         var frames = (double)options.frames;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  last round by step, ms a frame: world frame {0:F2}, renderer {1:F2} (of it GPU meshes and clear {2:F2}), present {3:F2}",

@@ -188,7 +188,7 @@ internal sealed class HostPanelPass : IDrawPass
 
         var view = folded ? "Log folded in the avatar scene (" + PanelBindings.ToggleKeyName + " hides the panel)" : _status.log.Heading(arrived);
         var viewWidth = Measure(view);
-        var linkText = link?.Text(now) ?? "Room: none";
+        var linkText = link?.Text(now) ?? "Room: off";
         var colour = link?.kind switch
         {
             RoomLinkKind.Joined => _good,

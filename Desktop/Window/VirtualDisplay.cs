@@ -85,11 +85,12 @@ internal sealed partial class VirtualDisplay : IDisposable
         _process = null;
     }
 
+    /// <summary>Asks Xvfb to end (so that it removes its socket and lock file), and ends it when it does not.</summary>
     private static void Stop(Process process)
     {
         try
         {
-            if (!process.HasExited)
+            if (!process.HasExited && (!OperatingSystem.IsLinux() || Kill(process.Id, Terminate) != 0 || !process.WaitForExit(5000)))
             {
                 process.Kill();
                 process.WaitForExit(5000);
@@ -108,6 +109,11 @@ internal sealed partial class VirtualDisplay : IDisposable
         Environment.SetEnvironmentVariable(name, value);
         if (OperatingSystem.IsLinux() && SetNativeEnvironment(name, value, 1) != 0) throw new InvalidOperationException("setenv failed for " + name);
     }
+
+    private const int Terminate = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetNativeEnvironment(string name, string value, int overwrite);

@@ -12,7 +12,7 @@ namespace Desktop.Host;
 /// the WebSocket way (the server hears a normal close); a server that does not answer within
 /// <see cref="_closeLimit"/> is cut off.
 /// </summary>
-internal sealed class RelayConnection(RoomRelay relay)
+internal sealed class RelayConnection(RoomRelay relay) : IDisposable
 {
     private static readonly TimeSpan _connectLimit = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan _closeLimit = TimeSpan.FromSeconds(2);
@@ -41,8 +41,22 @@ internal sealed class RelayConnection(RoomRelay relay)
     {
         _leaving = true;
         _upstream.Writer.TryComplete();
-        if (_open) _stop.CancelAfter(_closeLimit);
-        else _stop.Cancel();
+        try
+        {
+            if (_open) _stop.CancelAfter(_closeLimit);
+            else _stop.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The connection had ended already: nothing is left to stop.
+        }
+    }
+
+    /// <summary>Lets go of the socket and the stop signal; the run does so itself when it ends.</summary>
+    public void Dispose()
+    {
+        _socket.Dispose();
+        _stop.Dispose();
     }
 
     private async Task Run()
@@ -155,6 +169,6 @@ internal sealed class RelayConnection(RoomRelay relay)
     {
         _open = false;
         _ended = true;
-        _socket.Dispose();
+        Dispose();
     }
 }

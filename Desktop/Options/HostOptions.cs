@@ -29,7 +29,8 @@ internal sealed class HostOptions
     public HostSettings Read(ParseResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        HostEnvironments.TryParse(result.GetValue(environment), out var chosen);
+        // The option's own validator has refused any other name; an unset option is the default environment.
+        var chosen = HostEnvironments.TryParse(result.GetValue(environment), out var named) ? named : default;
         var path = result.GetValue(script);
         return new HostSettings { environment = chosen, script = path is null ? null : Path.GetFullPath(path) };
     }

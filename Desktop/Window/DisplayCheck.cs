@@ -29,7 +29,7 @@ internal static partial class DisplayCheck
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return NoDisplay;
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -3,7 +3,7 @@ namespace Platform.Content;
 /// <summary>
 /// One asynchronous operation of the content system. Its work runs off the caller's thread; its outcome is
 /// published on the synchronization context that was current when it started (the engine's main thread), so
-/// <see cref="status"/>, <see cref="result"/> and every await of <see cref="task"/> change and resume there.
+/// <see cref="status"/>, the result and every await of <see cref="task"/> change and resume there.
 /// A failed operation completes normally with status Failed and the reason in <see cref="operationException"/>;
 /// its task never faults. The operation is kept until <see cref="Release"/>.
 /// </summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.WebSockets;
@@ -16,11 +15,14 @@ namespace Servers.Room;
 /// <summary>
 /// The room server on loopback: every WebSocket connection, on any path, is one client of the <see cref="SharedRoom"/>.
 /// Each binary message is one buffer: downstream a room message, upstream one command. The clock ticks the
-/// room every 0.02 s on a timer (catching up whole ticks after a late wake-up, never spinning).
+/// room every 0.02 s on a timer of the options' clock (catching up whole ticks after a late wake-up, never spinning).
 /// </summary>
 public sealed class RoomServer : IAsyncDisposable
 {
     public const int MaxUpstreamBytes = 4096;
+
+    /// <summary>One tick of the room's clock.</summary>
+    public static readonly TimeSpan TickPeriod = TimeSpan.FromSeconds(SharedRoom.TickSeconds);
 
     private readonly WebApplication _app;
     private readonly RoomLog _log;
@@ -78,7 +80,11 @@ public sealed class RoomServer : IAsyncDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.port = new Uri(bound).Port;
         server.addressText = "ws://127.0.0.1:" + server.port.ToString(CultureInfo.InvariantCulture);
-        server._clock = Task.Run(server.Clock);
+        // The timer and the start exist before this returns, so a fake clock advanced right after ticks the room.
+        var clock = options.timeProvider ?? TimeProvider.System;
+        var timer = new PeriodicTimer(TickPeriod, clock);
+        var started = clock.GetTimestamp();
+        server._clock = Task.Run(() => server.Clock(clock, timer, started));
         return server;
     }
 
@@ -96,16 +102,15 @@ public sealed class RoomServer : IAsyncDisposable
         _stopping.Dispose();
     }
 
-    private async Task Clock()
+    private async Task Clock(TimeProvider clock, PeriodicTimer timer, long started)
     {
-        var watch = Stopwatch.StartNew();
         long done = 0;
-        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(SharedRoom.TickSeconds));
+        using var owned = timer;
         try
         {
             while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
             {
-                var due = (long)(watch.Elapsed.TotalSeconds / SharedRoom.TickSeconds);
+                var due = clock.GetElapsedTime(started).Ticks / TickPeriod.Ticks;
                 // After a long stall (a suspended process) the room skips ahead rather than racing through it.
                 if (due - done > 50) done = due - 1;
                 for (; done < due; done++) room.Tick();

@@ -27,4 +27,7 @@ public sealed record RoomServerOptions
 
     /// <summary>Seeds the bots' walks and the disturbances, so that a run can be repeated.</summary>
     public int seed { get; init; } = 1;
+
+    /// <summary>The clock that ticks the room; tests pass a fake one and advance it tick by tick.</summary>
+    public TimeProvider timeProvider { get; init; } = TimeProvider.System;
 }

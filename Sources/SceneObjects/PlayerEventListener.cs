@@ -17,7 +17,7 @@ namespace SceneObjects
     /// latest. Every change of the lock is told to the host.
     /// </summary>
     public class PlayerEventListener : Behaviour, IEventListener, IPlayerTouchListener, IAnimationInitialListener,
-        IAnimationPlayingListener, IAnimationFinishedListener, IAnimationFailedListener
+        IAnimationPlayingListener, IAnimationFinishedListener, IAnimationFailedListener, IDisposable
     {
         /// <summary>Real seconds after which a lock is released whatever happens.</summary>
         public const float ReleaseSeconds = 15f;
@@ -102,7 +102,14 @@ namespace SceneObjects
         {
             // The pending release stops with the component: a lock it held stays until the next room start, or
             // until a new local player's listener takes it over. The pending answers go with the bag.
+            Dispose();
+        }
+
+        /// <summary>Lets go of the pending answers; the component does so when it is destroyed.</summary>
+        public void Dispose()
+        {
             _disposeBag.Dispose();
+            GC.SuppressFinalize(this);
         }
 
         private void clearListeners()

@@ -13,7 +13,9 @@ public class SceneMessengerTests
 
         public void Poke() => Received.Add("poked");
 
+#pragma warning disable CA1822 // called by name on the scene object
         public void Fail(string text) => throw new FormatException(text);
+#pragma warning restore CA1822
 
         public void TwoArgs(string a, string b) => Received.Add(a + b);
     }

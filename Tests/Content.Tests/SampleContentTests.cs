@@ -3,6 +3,7 @@ using Platform.Content;
 using Platform.Engine;
 using Platform.Engine.Rendering;
 using Servers.Content;
+using TestSupport;
 
 namespace Content.Tests;
 

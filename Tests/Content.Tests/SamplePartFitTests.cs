@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using ContentGen;
 using Platform.Engine.Rendering;
+using TestSupport;
 
 namespace Content.Tests;
 
@@ -129,7 +130,7 @@ public sealed class SamplePartFitTests
         return parts.Keys.Where(k => k.Contains("_" + gender + "_", StringComparison.Ordinal)).Select(k => (k, Pieces(k, parts))).ToList();
     }
 
-    private static List<Placed> Pieces(string key, IReadOnlyDictionary<string, string> templates)
+    private static List<Placed> Pieces(string key, Dictionary<string, string> templates)
     {
         var renderer = Renderer(JsonNode.Parse(templates[key])!);
         var bones = renderer["bones"]!.AsArray().Select(b => BoneOf(b!["ref"]!.GetValue<string>(), Skeleton.Head)).ToList();
@@ -183,7 +184,7 @@ public sealed class SamplePartFitTests
     /// <summary>A piece in the rest pose: its shape's centre and size as the engine builds it (unit box, radius 0.5, height 2).</summary>
     private sealed record Placed(string name, string bone, string shape, Vector3 centre, Vector3 scale, int segments, int material)
     {
-        public static Placed Of(string name, JsonNode piece, IReadOnlyList<string> bones)
+        public static Placed Of(string name, JsonNode piece, List<string> bones)
         {
             static Vector3 V(JsonNode n) => new(n[0]!.GetValue<float>(), n[1]!.GetValue<float>(), n[2]!.GetValue<float>());
             var bone = bones[piece["bone"]!.GetValue<int>()];

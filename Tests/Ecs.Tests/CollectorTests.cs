@@ -10,7 +10,7 @@ public class CollectorTests
     [Fact]
     public void ReplaceCollectsAgainAndEachEntityOnceInFirstCollectedOrder()
     {
-        var collector = _world.context.CreateCollector(Single(PositionIndex));
+        var collector = _world.context.CreateCollector(OneOf(PositionIndex));
         var a = _world.Create();
         var b = _world.Create();
         a.AddComponent(PositionIndex, Pos(a, 1));
@@ -35,7 +35,7 @@ public class CollectorTests
     [MemberData(nameof(Events))]
     public void CollectsTheEventsOfItsTrigger(GroupEvent groupEvent, bool onAdd, bool onRemove)
     {
-        var collector = _world.context.CreateCollector(new TriggerOnEvent<TestEntity>(Single(PositionIndex), groupEvent));
+        var collector = _world.context.CreateCollector(new TriggerOnEvent<TestEntity>(OneOf(PositionIndex), groupEvent));
         var entity = _world.Create();
         entity.AddComponent(PositionIndex, Pos(entity, 1));
         Assert.Equal(onAdd, collector.count == 1);
@@ -47,7 +47,7 @@ public class CollectorTests
     [Fact]
     public void CollectedEntitiesAreRetainedUntilCleared()
     {
-        var collector = _world.context.CreateCollector(Single(PositionIndex).Added(), Single(NameIndex).Removed());
+        var collector = _world.context.CreateCollector(OneOf(PositionIndex).Added(), OneOf(NameIndex).Removed());
         var entity = _world.Create();
         entity.AddComponent(NameIndex, NameOf(entity, "n"));
         entity.AddComponent(PositionIndex, Pos(entity, 1));
@@ -65,7 +65,7 @@ public class CollectorTests
     [Fact]
     public void DeactivatedCollectorReleasesAndIgnoresUntilActivated()
     {
-        var collector = _world.context.CreateCollector(Single(PositionIndex));
+        var collector = _world.context.CreateCollector(OneOf(PositionIndex));
         var entity = _world.Create();
         entity.AddComponent(PositionIndex, Pos(entity, 1));
 
@@ -83,7 +83,7 @@ public class CollectorTests
     [Fact]
     public void MismatchedGroupsAndEventsAreRefused()
     {
-        var group = _world.context.GetGroup(Single(PositionIndex));
+        var group = _world.context.GetGroup(OneOf(PositionIndex));
         var error = Assert.Throws<CollectorException>(() => new Collector<TestEntity>(new[] { group }, Array.Empty<GroupEvent>()));
         Assert.Equal("Unbalanced count with groups (1) and group events (0).\nGroup and group events count must be equal.", error.Message);
     }

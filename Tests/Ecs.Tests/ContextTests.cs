@@ -48,7 +48,7 @@ public class ContextTests
     public void DestroyAllAndResetEmptyTheContextButKeepItsGroups()
     {
         var world = new TestWorld();
-        var group = world.context.GetGroup(Single(PositionIndex));
+        var group = world.context.GetGroup(OneOf(PositionIndex));
         for (var i = 0; i < 3; i++)
         {
             var e = world.Create();
@@ -64,7 +64,7 @@ public class ContextTests
         var again = world.Create();
         Assert.Equal(0, again.creationIndex);
         again.AddComponent(PositionIndex, Pos(again, 9));
-        Assert.Same(group, world.context.GetGroup(Single(PositionIndex)));
+        Assert.Same(group, world.context.GetGroup(OneOf(PositionIndex)));
         Assert.Equal(1, group.count);
 
         world.context.ClearComponentPools();

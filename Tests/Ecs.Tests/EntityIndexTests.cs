@@ -10,7 +10,7 @@ public class EntityIndexTests
 
     public EntityIndexTests()
     {
-        _names = _world.context.GetGroup(Single(NameIndex));
+        _names = _world.context.GetGroup(OneOf(NameIndex));
     }
 
     private static string KeyOf(TestEntity entity, IComponent component) => ((Name)component).value;
@@ -47,7 +47,7 @@ public class EntityIndexTests
     public void PrimaryIndexRefusesASecondEntityUnderAKeyBeforeAnythingChanges()
     {
         var index = new PrimaryEntityIndex<TestEntity, string>("Name", _names, KeyOf);
-        var collector = _world.context.CreateCollector(Single(NameIndex));
+        var collector = _world.context.CreateCollector(OneOf(NameIndex));
         var first = Named("a");
         collector.ClearCollectedEntities();
         var second = _world.Create();
@@ -121,7 +121,7 @@ public class EntityIndexTests
         Assert.Same(b, index.GetEntity("b"));
 
         var twin = new TestWorld();
-        var twinNames = twin.context.GetGroup(Single(NameIndex));
+        var twinNames = twin.context.GetGroup(OneOf(NameIndex));
         var x = twin.Create();
         x.AddComponent(NameIndex, NameOf(x, "same"));
         var y = twin.Create();

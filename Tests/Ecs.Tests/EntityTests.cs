@@ -11,7 +11,7 @@ public class EntityTests
     public void RemovedAndReplacedComponentsAreSeenBeforeTheyReturnToThePool()
     {
         var entity = _world.Create();
-        var group = _world.context.GetGroup(Single(PositionIndex));
+        var group = _world.context.GetGroup(OneOf(PositionIndex));
         var seen = new List<string>();
         group.OnEntityRemoved += (_, _, index, component) =>
             seen.Add("group removed " + ((Position)component).x + " pooled " + _world.context.componentPools[index].Contains(component));
@@ -47,7 +47,9 @@ public class EntityTests
         Assert.Same(instance, reused);
         Assert.Equal(7, reused.x);
         Assert.Empty(_world.context.componentPools[PositionIndex]);
+#pragma warning disable CA2263 // the overload by type is the one under test
         Assert.IsType<Position>(b.CreateComponent(PositionIndex, typeof(Position)));
+#pragma warning restore CA2263
     }
 
     [Fact]
@@ -164,7 +166,7 @@ public class EntityTests
     [Fact]
     public void ListenerThatFailsDuringDestroyDoesNotLeaveTheEntityHalfDestroyed()
     {
-        var group = _world.context.GetGroup(Single(NameIndex));
+        var group = _world.context.GetGroup(OneOf(NameIndex));
         var entity = _world.Create();
         entity.AddComponent(PositionIndex, Pos(entity, 1));
         entity.AddComponent(NameIndex, NameOf(entity, "n"));

@@ -10,7 +10,7 @@ public class GroupTests
     [Fact]
     public void ReplaceIsReportedAsRemovedAddedAndUpdatedAlsoWithEqualValues()
     {
-        var group = _world.context.GetGroup(Single(PositionIndex));
+        var group = _world.context.GetGroup(OneOf(PositionIndex));
         var entity = _world.Create();
         entity.AddComponent(PositionIndex, Pos(entity, 4));
         var events = new List<string>();
@@ -27,7 +27,7 @@ public class GroupTests
     [Fact]
     public void KeepsInsertionOrderThroughManyDestroys()
     {
-        var group = _world.context.GetGroup(Single(PositionIndex));
+        var group = _world.context.GetGroup(OneOf(PositionIndex));
         var expected = new List<TestEntity>();
         for (var i = 0; i < 200; i++)
         {
@@ -58,7 +58,7 @@ public class GroupTests
     [Fact]
     public void SnapshotIsCachedUntilTheGroupChanges()
     {
-        var group = _world.context.GetGroup(Single(PositionIndex));
+        var group = _world.context.GetGroup(OneOf(PositionIndex));
         var entity = _world.Create();
         entity.AddComponent(PositionIndex, Pos(entity, 1));
 
@@ -77,7 +77,7 @@ public class GroupTests
     [Fact]
     public void LoopOverTheGroupMayDestroyItsEntities()
     {
-        var group = _world.context.GetGroup(Single(PositionIndex));
+        var group = _world.context.GetGroup(OneOf(PositionIndex));
         for (var i = 0; i < 4; i++)
         {
             var e = _world.Create();
@@ -96,7 +96,7 @@ public class GroupTests
     [Fact]
     public void SingleEntityIsNullForNoneAndAnErrorForMany()
     {
-        var group = _world.context.GetGroup(Single(NameIndex));
+        var group = _world.context.GetGroup(OneOf(NameIndex));
         Assert.Null(group.GetSingleEntity());
         var a = _world.Create();
         a.AddComponent(NameIndex, NameOf(a, "a"));
@@ -112,10 +112,10 @@ public class GroupTests
     [Fact]
     public void ThrowingListenerLeavesEveryGroupCollectorAndIndexUpToDate()
     {
-        var names = _world.context.GetGroup(Single(NameIndex));
-        var collector = _world.context.CreateCollector(Single(NameIndex));
+        var names = _world.context.GetGroup(OneOf(NameIndex));
+        var collector = _world.context.CreateCollector(OneOf(NameIndex));
         var index = new PrimaryEntityIndex<TestEntity, string>("Name", names, (_, c) => ((Name)c).value);
-        var both = _world.context.GetGroup(Matcher<TestEntity>.AllOf(Single(PositionIndex), Single(NameIndex)));
+        var both = _world.context.GetGroup(Matcher<TestEntity>.AllOf(OneOf(PositionIndex), OneOf(NameIndex)));
         names.OnEntityAdded += (_, _, _, _) => throw new InvalidOperationException("listener failed");
         var entity = _world.Create();
         entity.AddComponent(PositionIndex, Pos(entity, 1));

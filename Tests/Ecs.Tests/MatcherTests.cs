@@ -5,10 +5,10 @@ namespace Ecs.Tests;
 
 public class MatcherTests
 {
-    private static IMatcher<TestEntity> P => Single(PositionIndex);
-    private static IMatcher<TestEntity> V => Single(VelocityIndex);
-    private static IMatcher<TestEntity> N => Single(NameIndex);
-    private static IMatcher<TestEntity> H => Single(HiddenIndex);
+    private static IMatcher<TestEntity> P => OneOf(PositionIndex);
+    private static IMatcher<TestEntity> V => OneOf(VelocityIndex);
+    private static IMatcher<TestEntity> N => OneOf(NameIndex);
+    private static IMatcher<TestEntity> H => OneOf(HiddenIndex);
 
     public static TheoryData<string, IMatcher<TestEntity>, IMatcher<TestEntity>, bool> Pairs => new()
     {

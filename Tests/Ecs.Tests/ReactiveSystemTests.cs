@@ -17,7 +17,7 @@ public class ReactiveSystemTests
         }
 
         protected override ICollector<TestEntity> GetTrigger(IContext<TestEntity> context) =>
-            context.CreateCollector(Single(PositionIndex));
+            context.CreateCollector(OneOf(PositionIndex));
 
         protected override bool Filter(TestEntity entity) => entity.HasComponent(NameIndex);
 

@@ -27,7 +27,7 @@ public class SystemsTests
         {
         }
 
-        protected override ICollector<TestEntity> GetTrigger(IContext<TestEntity> context) => context.CreateCollector(Single(PositionIndex));
+        protected override ICollector<TestEntity> GetTrigger(IContext<TestEntity> context) => context.CreateCollector(OneOf(PositionIndex));
         protected override bool Filter(TestEntity entity) => true;
         protected override void Execute(List<TestEntity> entities) => runs++;
     }

@@ -41,7 +41,7 @@ public sealed class TestWorld
         entity => new SafeAERC(entity),
         () => new TestEntity());
 
-    public static IMatcher<TestEntity> Single(int index)
+    public static IMatcher<TestEntity> OneOf(int index)
     {
         var matcher = Matcher<TestEntity>.AllOf(index);
         matcher.componentNames = Names;

@@ -3,9 +3,9 @@ namespace Platform.Ecs;
 /// <summary>Describes a context: its name and the name and class of every component slot.</summary>
 public sealed class ContextInfo
 {
-    public readonly string name;
-    public readonly string[] componentNames;
-    public readonly Type[] componentTypes;
+    public string name { get; }
+    public string[] componentNames { get; }
+    public Type[] componentTypes { get; }
 
     public ContextInfo(string name, string[] componentNames, Type[] componentTypes)
     {

@@ -14,7 +14,7 @@ public sealed class InputState
     public const int ButtonCount = 3;
 
     private readonly Touch[] _noTouches = [];
-    private IReadOnlyList<Touch> _touches;
+    private Touch[] _touches;
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _wasHeld = new bool[ButtonCount];
     private readonly bool[] _pendingButtons = new bool[ButtonCount];
@@ -33,7 +33,7 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> touches => _touches;
 
-    public int touchCount => _touches.Count;
+    public int touchCount => _touches.Length;
 
     public Touch GetTouch(int index) => _touches[index];
 
@@ -92,7 +92,7 @@ public sealed class InputState
     {
         Array.Copy(_held, _wasHeld, ButtonCount);
         mouseScrollDelta = 0f;
-        if (_touches.Count == 0)
+        if (_touches.Length == 0)
         {
             _held[0] = false;
             return;

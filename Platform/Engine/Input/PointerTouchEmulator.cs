@@ -41,30 +41,30 @@ public sealed class PointerTouchEmulator
 
     public bool isPinching => _pinch != Pinch.None;
 
-    public void Feed(Vector2 pointer, bool left, bool right, float wheelSteps)
+    public void Feed(Vector2 position, bool left, bool right, float wheelSteps)
     {
-        if (!float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y)) return;
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) return;
         if (!float.IsFinite(wheelSteps)) wheelSteps = 0f;
-        _input.FeedPointer(pointer, left, right, scroll: wheelSteps);
+        _input.FeedPointer(position, left, right, scroll: wheelSteps);
         var fingers = _input.fingers;
 
         if (_pinch == Pinch.None)
         {
             if (left)
             {
-                if (fingers.IsDown(0)) fingers.MoveTo(0, pointer);
-                else fingers.Press(0, pointer);
+                if (fingers.IsDown(0)) fingers.MoveTo(0, position);
+                else fingers.Press(0, position);
                 return;
             }
             if (fingers.IsDown(0)) fingers.Release(0);
             if (right)
             {
-                BeginPinch(Pinch.RightDrag, pointer);
+                BeginPinch(Pinch.RightDrag, position);
             }
             else if (wheelSteps != 0f)
             {
                 // The fingers begin this frame and spread from the next, so the first step is kept for then.
-                BeginPinch(Pinch.Wheel, pointer);
+                BeginPinch(Pinch.Wheel, position);
                 _carriedSteps = wheelSteps;
             }
             return;
@@ -73,7 +73,7 @@ public sealed class PointerTouchEmulator
         if (_pinch == Pinch.RightDrag)
         {
             if (!right) { EndPinch(); return; }
-            fingers.MoveTo(1, pointer + new Vector2(_span * 0.5f, 0f));
+            fingers.MoveTo(1, position + new Vector2(_span * 0.5f, 0f));
             return;
         }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Platform.Engine.Physics;
 
-/// <summary>A box of <see cref="size"/> around <see cref="center"/>, turned and scaled with its object.</summary>
+/// <summary>A box of <see cref="size"/> around its centre, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;

@@ -12,7 +12,7 @@ using Utils;
 /// of actions the combo table lists both get a combo animation that waits for both current animations; the
 /// two turn to face each other, and the host hears of it when the local player is one of them.
 /// </summary>
-public sealed class AvatarInteractionComboSystem : ReactiveSystem<InputEntity>
+public sealed class AvatarInteractionComboSystem : ReactiveSystem<InputEntity>, IDisposable
 {
     private readonly InputContext _input;
     private readonly GameContext _game;
@@ -230,4 +230,7 @@ public sealed class AvatarInteractionComboSystem : ReactiveSystem<InputEntity>
     }
 
     private static string Text(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+
+    /// <summary>Lets go of the combo notices still waiting for the host's answer.</summary>
+    public void Dispose() => _disposeBag.Dispose();
 }

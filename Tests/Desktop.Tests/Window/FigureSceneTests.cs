@@ -11,23 +11,15 @@ namespace Desktop.Tests.Window;
 /// Runs the figure scene in a real window: the skinned figure must be drawn where its animated bones put its
 /// pieces, its name bar and chat bubble above it, the overlay joystick in the corner.
 /// </summary>
-public sealed class FigureSceneTests : IClassFixture<XDisplay>, IDisposable
+public sealed class FigureSceneTests : WindowTest
 {
     private const int Width = 800;
     private const int Height = 600;
 
-    private readonly XDisplay _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "figure-window-tests-" + Guid.NewGuid().ToString("N"));
 
     public FigureSceneTests(XDisplay display)
+        : base(display)
     {
-        _display = display;
-        Directory.CreateDirectory(_folder);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>The scene as the window has it after <paramref name="frames"/> frames, for predicting where things are drawn.</summary>
@@ -109,14 +101,8 @@ public sealed class FigureSceneTests : IClassFixture<XDisplay>, IDisposable
 
     private PngImage Screenshot(int frames)
     {
-        var display = _display.Require();
-        var file = Path.Combine(_folder, string.Format(CultureInfo.InvariantCulture, "figure-{0}.png", frames));
-        var result = DesktopProcess.Run(
-            ["--scene", "figure", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file,
-             "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)],
-            display);
-        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.output} {result.errors}");
-        return PngImage.Load(file);
+        var file = string.Format(CultureInfo.InvariantCulture, "figure-{0}.png", frames);
+        return RunWithScreenshot(file, Width, Height, ["--scene", "figure", "--frames", frames.ToString(CultureInfo.InvariantCulture)]).image;
     }
 
     private static bool IsShirt((byte r, byte g, byte b) p) => p.r > p.g + 50 && p.r > p.b + 50;

@@ -7,20 +7,12 @@ using Platform.Engine.Rendering;
 namespace Desktop.Tests.Window;
 
 /// <summary>Runs the program on the test scene in a real window and checks the screenshot's pixels.</summary>
-public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
+public sealed class WindowTests : WindowTest
 {
-    private readonly XDisplay _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "desktop-window-tests-" + Guid.NewGuid().ToString("N"));
 
     public WindowTests(XDisplay display)
+        : base(display)
     {
-        _display = display;
-        Directory.CreateDirectory(_folder);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
     [Theory]
@@ -65,15 +57,8 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
 
     private PngImage Screenshot(int width, int height)
     {
-        var display = _display.Require();
-        var file = Path.Combine(_folder, string.Format(CultureInfo.InvariantCulture, "shot-{0}x{1}.png", width, height));
-        var result = DesktopProcess.Run(
-            ["--scene", "test", "--frames", "3", "--screenshot", file,
-             "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture)],
-            display);
-        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.output} {result.errors}");
-        Assert.True(File.Exists(file), "no screenshot written: " + result.output + result.errors);
-        return PngImage.Load(file);
+        var file = string.Format(CultureInfo.InvariantCulture, "shot-{0}x{1}.png", width, height);
+        return RunWithScreenshot(file, width, height, ["--scene", "test", "--frames", "3"]).image;
     }
 
     /// <summary>The pixels around a point are the material colour times one brightness from the ambient to full light.</summary>

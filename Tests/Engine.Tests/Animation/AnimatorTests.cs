@@ -274,7 +274,9 @@ public class AnimatorTests
     {
         public int pings;
 
+#pragma warning disable CA1822 // a clip event's handler, called by name on the component
         public void Throw() => throw new InvalidOperationException("boom");
+#pragma warning restore CA1822
 
         public void Ping() => pings++;
     }

@@ -4,7 +4,7 @@ using Platform.Engine.Resources;
 
 namespace Engine.Tests.Resources;
 
-public class ResourceStoreTests : IDisposable
+public sealed class ResourceStoreTests : IDisposable
 {
     private readonly TestWorld _t = new();
 

@@ -5,10 +5,10 @@ using Platform.Engine.Routines;
 
 namespace Engine.Tests.Routines;
 
-public class RoutineTests : IDisposable
+public sealed class RoutineTests : IDisposable
 {
     /// <summary>A yield of null: wait for the next frame.</summary>
-    private static readonly object? NextFrame = null;
+    private const object? NextFrame = null;
 
     private readonly TestWorld _t = new();
 

@@ -3,7 +3,7 @@ using Platform.Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public class StorageTests : IDisposable
+public sealed class StorageTests : IDisposable
 {
     private readonly TestWorld _t = new();
 

@@ -4,7 +4,7 @@ using Platform.Engine;
 
 namespace Engine.Tests.Templates;
 
-public class InstantiateTests : IDisposable
+public sealed class InstantiateTests : IDisposable
 {
     private readonly TestWorld _t = new();
     private readonly SceneObject _asset;

@@ -6,7 +6,7 @@ using Platform.Engine.Templates;
 
 namespace Engine.Tests.Templates;
 
-public class TemplateReaderTests : IDisposable
+public sealed class TemplateReaderTests : IDisposable
 {
     private readonly TestWorld _t = new();
 
@@ -182,10 +182,10 @@ public class TemplateReaderTests : IDisposable
     {
         var registry = new ComponentTypeRegistry();
         registry.Register<Marker>();
-        registry.Register(typeof(OtherNamespace.Marker));
+        registry.Register<OtherNamespace.Marker>();
         Assert.False(registry.TryResolve("Marker", out _));
         Assert.True(registry.TryResolve(typeof(Marker).FullName!, out var first));
         Assert.Equal(typeof(Marker), first);
-        Assert.Throws<ArgumentException>(() => registry.Register(typeof(Transform)));
+        Assert.Throws<ArgumentException>(() => registry.Register<Transform>());
     }
 }

@@ -3,7 +3,7 @@ using Platform.Engine;
 
 namespace Engine.Tests.Threading;
 
-public class MainThreadTests : IDisposable
+public sealed class MainThreadTests : IDisposable
 {
     private readonly TestWorld _t = new();
 
@@ -62,7 +62,7 @@ public class MainThreadTests : IDisposable
             Assert.Equal(Enumerable.Range(0, 1000), group.Select(s => s.value));
     }
 
-    private sealed class Awaiter : Behaviour
+    private sealed class Awaiter : Behaviour, IDisposable
     {
         public int? resumedOn;
         public int? workedOn;
@@ -71,6 +71,8 @@ public class MainThreadTests : IDisposable
 
         /// <summary>Holds the worker until the test lets it go, so the await surely waits.</summary>
         public readonly ManualResetEventSlim release = new();
+
+        public void Dispose() => release.Dispose();
 
         protected override void Start() => running = Run();
 

@@ -1,19 +1,11 @@
+using TestSupport;
 using WorldGen;
 
 namespace Module.Tests.Generated;
 
 public class GeneratedFilesTests
 {
-    private static string GeneratedFolder()
-    {
-        var directory = new DirectoryInfo(AppContext.BaseDirectory);
-        while (directory != null && !File.Exists(Path.Combine(directory.FullName, "AvatarRoom.slnx")))
-        {
-            directory = directory.Parent;
-        }
-        Assert.NotNull(directory);
-        return Path.Combine(directory.FullName, Generator.OutputFolder);
-    }
+    private static string GeneratedFolder() => Path.Combine(RepositoryFolder.path, Generator.OutputFolder);
 
     private static string Normalise(string text) => text.Replace("\r\n", "\n", StringComparison.Ordinal);
 

@@ -60,7 +60,7 @@ internal sealed class ModuleWorld : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "res", "Content"));
         foreach (var name in new[] { "SkeletonBoy", "SkeletonGirl", "PlayerTrans" })
         {
-            File.WriteAllText(Path.Combine(folder, "res", "Prefabs", "Characters", name + ".json"), "{ \"name\": \"" + name + "\"," + CharacterTemplate.TrimStart().Substring(1));
+            File.WriteAllText(Path.Combine(folder, "res", "Prefabs", "Characters", name + ".json"), string.Concat("{ \"name\": \"", name, "\",", CharacterTemplate.TrimStart().AsSpan(1)));
         }
 
         if (shippedPlayers)

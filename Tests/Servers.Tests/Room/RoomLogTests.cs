@@ -1,4 +1,5 @@
 using Servers.Room;
+using TestSupport;
 
 namespace Servers.Tests.Room;
 
@@ -23,22 +24,9 @@ public sealed class RoomLogTests
         {
             var line = room.Lines.First(l => l.Text.Contains(text, StringComparison.Ordinal));
             Assert.Equal(file, line.File);
-            var source = File.ReadAllLines(Path.Combine(RepositoryRoot(), file + ".cs"));
+            var source = File.ReadAllLines(Path.Combine(RepositoryFolder.path, file + ".cs"));
             Assert.InRange(line.Line, 1, source.Length);
             Assert.Contains("log.Write(", source[line.Line - 1], StringComparison.Ordinal);
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "AvatarRoom.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository is not above the test output.");
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Quenfo.Vorsa;
 using Servers.Room;
 
@@ -61,7 +62,8 @@ public sealed class RoomStreamTests
     [Fact]
     public async Task AClientsMovesAndActionsReachTheOtherClientAsItsStates()
     {
-        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1 });
+        var clock = new FakeTimeProvider();
+        await using var room = await RoomClock.Start(clock, new RoomServerOptions { bots = 1 });
         await using var mover = await room.Join();
         var triple = Commands.Triple(await mover.Receive());
         await using var watcher = await room.Join();
@@ -71,9 +73,11 @@ public sealed class RoomStreamTests
         await mover.Send(Commands.Move(triple, 1, 15000, -20000));
         await mover.Send(Commands.Act(triple, 2, 2));
         var seen = new List<UserState>();
-        while (seen.Count < 2)
+        for (var tick = 0; seen.Count < 2 && tick < 1000; tick++)
         {
-            var message = await watcher.ReceiveUntil(m => m.MsgCase == SyncScMessage.MsgOneofCase.UserStateInfo && m.UserStateInfo.UserState.Any(s => s.PlayerInfo.UserId == moverId));
+            // One tick, and the watcher's batch of it: the mover's states come in the tick after the server has its commands.
+            await room.Tick(clock, 1);
+            var message = await watcher.ReceiveUntil(m => m.MsgCase == SyncScMessage.MsgOneofCase.UserStateInfo);
             seen.AddRange(message.UserStateInfo.UserState.Where(s => s.PlayerInfo.UserId == moverId));
         }
 
@@ -83,8 +87,9 @@ public sealed class RoomStreamTests
         Assert.True(seen[1].SeqId > seen[0].SeqId, "the action's tick is not after the move's");
         Assert.Empty(room.Errors);
 
-        // The mover never hears of itself.
-        var own = await mover.Collect(TimeSpan.FromMilliseconds(200));
+        // The mover never hears of itself, in any tick it was sent (the watcher leaves first, so the stop need not wait for it).
+        await watcher.Close();
+        var own = await room.StopAndCollect(mover);
         Assert.DoesNotContain(own.Select(b => SyncScMessage.Parser.ParseFrom(b)), m => m.MsgCase == SyncScMessage.MsgOneofCase.UserStateInfo && m.UserStateInfo.UserState.Any(s => s.PlayerInfo.UserId == moverId));
     }
 

@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Microsoft.Extensions.Time.Testing;
 using Quenfo.Vorsa;
 using Servers.Room;
 
@@ -35,13 +36,16 @@ public sealed class StreamModeTests
     [Fact]
     public async Task AJitteryServerStreamReordersRepeatsAndOverfillsForARealClient()
     {
-        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 1, jitter = true });
+        var clock = new FakeTimeProvider();
+        await using var room = await RoomClock.Start(clock, new RoomServerOptions { bots = 1, jitter = true });
         await using var client = await room.Join();
         await client.Receive();
 
+        // A round of the shaper and a quarter: 2.5 s of stream.
+        await room.Tick(clock, JitterShaper.Round + JitterShaper.Round / 4);
         var ticks = new List<ulong>();
         var largest = 0;
-        foreach (var raw in await client.Collect(TimeSpan.FromSeconds(2.5)))
+        foreach (var raw in await room.StopAndCollect(client))
         {
             var states = SyncScMessage.Parser.ParseFrom(raw).UserStateInfo.UserState.Where(s => s.PlayerInfo.UserId == Bot).ToList();
             largest = Math.Max(largest, states.Count);
@@ -56,12 +60,15 @@ public sealed class StreamModeTests
     [Fact]
     public async Task FaultsComeBetweenGoodMessages()
     {
-        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 2, faults = true });
+        var clock = new FakeTimeProvider();
+        await using var room = await RoomClock.Start(clock, new RoomServerOptions { bots = 2, faults = true });
         await using var client = await room.Join();
         var initial = await client.Receive();
         var present = initial.UserInitInfo.UserStateInfos.Select(s => s.PlayerInfo.UserId).ToHashSet();
 
-        var buffers = await client.Collect(TimeSpan.FromSeconds(4.5));
+        // 4.5 s of stream.
+        await room.Tick(clock, 225);
+        var buffers = await room.StopAndCollect(client);
         var parsed = new List<SyncScMessage>();
         var malformed = 0;
         foreach (var raw in buffers)

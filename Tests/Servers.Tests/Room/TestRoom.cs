@@ -47,6 +47,18 @@ public sealed class TestRoom : IAsyncDisposable
         return string.Empty;
     }
 
+    /// <summary>
+    /// Stops the server and reads every buffer it sent the client before the stop, up to its close: the whole
+    /// stream, with no waiting for what might still come.
+    /// </summary>
+    public async Task<List<byte[]>> StopAndCollect(RoomTestClient client)
+    {
+        var stopping = Server.DisposeAsync().AsTask();
+        var buffers = await client.CollectUntilClosed();
+        await stopping;
+        return buffers;
+    }
+
     public ValueTask DisposeAsync() => Server.DisposeAsync();
 }
 
@@ -104,18 +116,12 @@ public sealed class RoomTestClient : IAsyncDisposable
         return null!;
     }
 
-    /// <summary>Every buffer that arrives for the given time.</summary>
-    public async Task<List<byte[]>> Collect(TimeSpan time)
+    /// <summary>Every buffer until the server closes the connection; the close is answered so the server's stop need not wait.</summary>
+    public async Task<List<byte[]>> CollectUntilClosed()
     {
         var buffers = new List<byte[]>();
-        var until = DateTime.UtcNow + time;
-        while (DateTime.UtcNow < until)
-        {
-            var raw = await ReceiveRaw();
-            if (raw == null) break;
-            buffers.Add(raw);
-        }
-
+        while (await ReceiveRaw() is { } raw) buffers.Add(raw);
+        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "done", CancellationToken.None);
         return buffers;
     }
 

@@ -97,7 +97,7 @@ internal static class ContextFiles
             .OrderBy(name => name, StringComparer.Ordinal);
         code.Line();
         code.Line("/// <summary>An entity of the " + context.name + " context; its accessors are generated per component.</summary>");
-        using (code.Block("public sealed partial class " + context.entityClass + " : " + string.Join(", ", new[] { "Entity" }.Concat(interfaces))))
+        using (code.Block("public sealed partial class " + context.entityClass + " : " + string.Join(", ", interfaces.Prepend("Entity"))))
         {
             foreach (var slot in context.slots.Where(s => s.component.isFlag))
             {

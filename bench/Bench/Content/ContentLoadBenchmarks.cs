@@ -15,7 +15,7 @@ namespace Bench.Content;
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-public class ContentLoadBenchmarks
+public class ContentLoadBenchmarks : IDisposable
 {
     private const string ReleaseBucket = "daa9d52e-fe30-4c49-a1a7-5af71f73e653";
     private const string Scenery = "v2_scene_keji";
@@ -43,6 +43,12 @@ public class ContentLoadBenchmarks
         Uri FileOf(string key) => new(url + "/" + ContentSystem.FilesPath + _system.LoadResourceLocationsAsync(key).WaitForCompletion()![0].hash);
         _lookFiles = _look.Select(FileOf).ToArray();
         _sceneryFile = FileOf(Scenery);
+    }
+
+    public void Dispose()
+    {
+        Cleanup();
+        GC.SuppressFinalize(this);
     }
 
     [GlobalCleanup]

@@ -43,7 +43,7 @@ public sealed class EcsBenchWorld
         entity => new SafeAERC(entity),
         () => new BenchEntity());
 
-    public static IMatcher<BenchEntity> Single(int index)
+    public static IMatcher<BenchEntity> OneOf(int index)
     {
         var matcher = Matcher<BenchEntity>.AllOf(index);
         matcher.componentNames = _names;
@@ -88,9 +88,9 @@ public sealed class EcsBenchWorld
     /// <summary>Entities with a position, watched by the groups a world would have.</summary>
     public BenchEntity[] Populate(int count)
     {
-        context.GetGroup(Single(Position));
-        context.GetGroup(Matcher<BenchEntity>.AllOf(Single(Position), Single(Velocity)));
-        context.GetGroup(Single(Flag));
+        context.GetGroup(OneOf(Position));
+        context.GetGroup(Matcher<BenchEntity>.AllOf(OneOf(Position), OneOf(Velocity)));
+        context.GetGroup(OneOf(Flag));
         var entities = new BenchEntity[count];
         for (var i = 0; i < count; i++)
         {

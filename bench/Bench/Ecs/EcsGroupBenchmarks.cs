@@ -18,7 +18,7 @@ public class EcsGroupBenchmarks
     {
         _world = new EcsBenchWorld();
         _entities = _world.Populate(Entities);
-        _group = _world.context.GetGroup(EcsBenchWorld.Single(EcsBenchWorld.Position));
+        _group = _world.context.GetGroup(EcsBenchWorld.OneOf(EcsBenchWorld.Position));
     }
 
     [Benchmark(OperationsPerInvoke = Entities)]
@@ -52,5 +52,5 @@ public class EcsGroupBenchmarks
     /// <summary>Finding the existing group of a matcher made anew, as per-frame systems do.</summary>
     [Benchmark]
     public IGroup<BenchEntity> GroupOfNewEqualMatcher() =>
-        _world.context.GetGroup(Matcher<BenchEntity>.AllOf(EcsBenchWorld.Single(EcsBenchWorld.Position), EcsBenchWorld.Single(EcsBenchWorld.Velocity)));
+        _world.context.GetGroup(Matcher<BenchEntity>.AllOf(EcsBenchWorld.OneOf(EcsBenchWorld.Position), EcsBenchWorld.OneOf(EcsBenchWorld.Velocity)));
 }

@@ -16,7 +16,7 @@ public class EcsReactiveBenchmarks
         }
 
         protected override ICollector<BenchEntity> GetTrigger(IContext<BenchEntity> context) =>
-            context.CreateCollector(EcsBenchWorld.Single(EcsBenchWorld.Position));
+            context.CreateCollector(EcsBenchWorld.OneOf(EcsBenchWorld.Position));
 
         protected override bool Filter(BenchEntity entity) => entity.HasComponent(EcsBenchWorld.Position);
 
@@ -28,7 +28,7 @@ public class EcsReactiveBenchmarks
     }
 
     [Params(100, 1000)]
-    public int Entities;
+    public int entities { get; set; }
 
     private BenchEntity[] _entities = null!;
     private SumSystem _system = null!;
@@ -38,9 +38,9 @@ public class EcsReactiveBenchmarks
     public void Setup()
     {
         var world = new EcsBenchWorld();
-        _entities = world.Populate(Entities);
+        _entities = world.Populate(entities);
         _system = new SumSystem(world.context);
-        var keys = world.context.GetGroup(EcsBenchWorld.Single(EcsBenchWorld.Key));
+        var keys = world.context.GetGroup(EcsBenchWorld.OneOf(EcsBenchWorld.Key));
         _index = new PrimaryEntityIndex<BenchEntity, int>("Key", keys, (_, c) => ((BenchKey)c).id);
         for (var i = 0; i < _entities.Length; i++)
             EcsBenchWorld.AddKey(_entities[i], i);
@@ -50,7 +50,7 @@ public class EcsReactiveBenchmarks
     [Benchmark(OperationsPerInvoke = 1000)]
     public float ReplaceThenExecute()
     {
-        var rounds = 1000 / Entities;
+        var rounds = 1000 / entities;
         for (var round = 0; round < rounds; round++)
         {
             for (var i = 0; i < _entities.Length; i++)
@@ -64,11 +64,11 @@ public class EcsReactiveBenchmarks
     [Benchmark(OperationsPerInvoke = 2000)]
     public BenchEntity? PrimaryKeyMove()
     {
-        var rounds = 1000 / Entities;
+        var rounds = 1000 / entities;
         for (var round = 0; round < rounds; round++)
         {
             for (var i = 0; i < _entities.Length; i++)
-                ReplaceKey(_entities[i], i + Entities);
+                ReplaceKey(_entities[i], i + entities);
             for (var i = 0; i < _entities.Length; i++)
                 ReplaceKey(_entities[i], i);
         }

@@ -13,7 +13,7 @@ public class FrameBenchmarks
 
     public sealed class Counter : Behaviour
     {
-        public int frames;
+        public int frames { get; private set; }
         protected override void Update() => frames++;
         protected override void FixedUpdate() => frames++;
         protected override void LateUpdate() => frames++;

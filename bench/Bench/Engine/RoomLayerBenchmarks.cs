@@ -17,7 +17,7 @@ namespace Bench.Engine;
 public class RoomLayerBenchmarks
 {
     [Params(300)]
-    public int players;
+    public int players { get; set; }
 
     private Platform.Engine.World _bars = null!;
     private Platform.Engine.World _animated = null!;

@@ -38,7 +38,7 @@ public class RoomSimulationBenchmarks
     private static readonly string[] _groupNames = ["Input", "Downstream", "Action", "Command", "Present", "Tick", "Upstream", "LateFixed", "Late"];
 
     [Params(100, 500, 1000)]
-    public int players;
+    public int players { get; set; }
 
     private readonly long[] _groupTicks = new long[9];
     private string _folder = null!;

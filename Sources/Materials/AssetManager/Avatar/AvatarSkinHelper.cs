@@ -97,7 +97,8 @@ namespace Materials.AssetManager.Avatar
             var colors = new List<Color>(values.Count);
             foreach (var value in values)
             {
-                Color.TryParseHtmlString(value, out var color);
+                // A colour that does not parse tints with the default colour, as before.
+                _ = Color.TryParseHtmlString(value, out var color);
                 colors.Add(color);
             }
 

@@ -202,7 +202,9 @@ namespace NativeBridge.Message.Callback
             {
                 if (Interlocked.Exchange(ref isDisposed, 1) == 0)
                 {
+#pragma warning disable CA1816 // released without running its action: its finalizer has nothing left to do
                     GC.SuppressFinalize(this);
+#pragma warning restore CA1816
                 }
             }
 

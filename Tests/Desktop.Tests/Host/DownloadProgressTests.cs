@@ -1,7 +1,7 @@
 using Desktop.Host;
 using Desktop.Panel;
 
-namespace Desktop.Tests.Avatar;
+namespace Desktop.Tests.Host;
 
 public sealed class DownloadProgressTests
 {

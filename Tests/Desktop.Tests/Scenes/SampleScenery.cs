@@ -3,7 +3,7 @@ using Platform.Engine;
 using SceneObjects;
 using Servers.Content;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Scenes;
 
 /// <summary>The room scenery as the content server serves it: read from the release bucket of the shipped remote samples.</summary>
 internal static class SampleScenery

@@ -1,31 +1,20 @@
-using System.Globalization;
-using Desktop.Tests.Window;
-
-namespace Desktop.Tests;
+namespace Desktop.Tests.Window;
 
 /// <summary>
 /// The program in its own room with no bots: the host names the local user "张伟" and a chat command puts a
 /// Chinese line in a bubble. The screenshot shows the bar's tinted name and a bubble whose glyphs are the
 /// line's own, each drawn from the shipped fonts, not one placeholder repeated.
 /// </summary>
-public sealed class ChatWindowTests : IClassFixture<XDisplay>, IDisposable
+public sealed class ChatWindowTests : WindowTest
 {
     private const int Width = 960;
     private const int Height = 540;
     private const string Line = "你好世界，欢迎！";
 
-    private readonly XDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "chat-window-tests-" + Guid.NewGuid().ToString("N"));
 
     public ChatWindowTests(XDisplay display)
+        : base(display)
     {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
     [Fact]
@@ -34,17 +23,10 @@ public sealed class ChatWindowTests : IClassFixture<XDisplay>, IDisposable
         var script = Path.Combine(folder, "chat.txt");
         // The chat waits for the name bar's download: a message to a player without its bar yet is not shown.
         File.WriteAllText(script, "0.3 12 {\"sceneId\":1}\n0.5 10201\n0.9 wait 102 \"partName\":\"UIBar_3D\",\"isDownloaded\":true\n0.9 10211 {\"userId\":\"1\",\"message\":\"" + Line + "\"}\n");
-        var shot = Path.Combine(folder, "chat.png");
-        var result = DesktopProcess.Run(
-            ["--frames", "150", "--screenshot", shot, "--script", script, "--bots", "0", "--no-chat",
-             "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)],
-            display.Require(),
-            TimeSpan.FromSeconds(120));
-        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.errors}");
+        var (image, result) = RunWithScreenshot("chat.png", Width, Height, ["--frames", "150", "--script", script, "--bots", "0", "--no-chat"], TimeSpan.FromSeconds(120));
         Assert.Contains("GalaxyMessageReceiver.ShowMsg 7777 : 1 , " + Line, result.output, StringComparison.Ordinal);
         // The module's engine console line names the module file and line that wrote it.
         Assert.Matches(@"\[Debug\] Sources/SceneObjects/GalaxyMessageReceiver:[1-9][0-9]* ShowMsg: GalaxyMessageReceiver\.ShowMsg 7777 : 1 , ", result.output);
-        var image = PngImage.Load(shot);
 
         // Above the local player, in the middle of the picture: its bar and bubble.
         var (left, right, top, bottom) = (Width * 35 / 100, Width * 65 / 100, Height * 30 / 100, Height * 55 / 100);

@@ -1,6 +1,6 @@
 using Desktop.Options;
 
-namespace Desktop.Tests.Window;
+namespace Desktop.Tests;
 
 public class CommandLineTests
 {
@@ -57,21 +57,23 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void TheProgramListsItsOptionsAndNamesABadOne()
+    public void AnEndlessScriptIsABadCommandLine()
     {
-        var help = DesktopProcess.Run(["--help"]);
-        Assert.Equal(0, help.exitCode);
-        foreach (var option in new[] { "--frames", "--screenshot", "--scene", "--width", "--height", "--script", "--environment", "--join", "--room-port", "--bots", "--room-jitter", "--room-faults", "--no-room", "--no-enter" })
-            Assert.Contains(option, help.output);
+        if (!OperatingSystem.IsLinux()) return;
+        var errors = new StringWriter();
+        var standardError = Console.Error;
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            code = CommandLine.Run(["--script", "/dev/zero"], _ => 0);
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
 
-        var bad = DesktopProcess.Run(["--frames", "2", "--colour", "red"]);
-        Assert.Equal(2, bad.exitCode);
-        Assert.Contains("--colour", bad.errors);
-
-        // A number option says which option wants a number, in words and not in the parser's type names.
-        var word = DesktopProcess.Run(["--frames", "many"]);
-        Assert.Equal(2, word.exitCode);
-        Assert.Contains("--frames needs a whole number, not \"many\"", word.errors, StringComparison.Ordinal);
-        Assert.DoesNotContain("System.", word.errors, StringComparison.Ordinal);
+        Assert.Equal(CommandLine.BadUsage, code);
+        Assert.Contains("Script line 1: the line is too long.", errors.ToString(), StringComparison.Ordinal);
     }
 }

@@ -3,7 +3,7 @@ using Desktop.Host;
 using Desktop.Panel;
 using Raylib_cs;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Panel;
 
 public sealed class ModulePanelTests
 {

@@ -1,22 +1,16 @@
 using System.Text.Json;
 using Desktop.Host;
 using Desktop.Scripts;
+using TestSupport;
 
-namespace Desktop.Tests.Avatar;
+namespace Desktop.Tests.Scripts;
 
 /// <summary>The avatar samples against the content they name.</summary>
 public sealed class SampleScriptTests
 {
-    private static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "AvatarRoom.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("No repository above the test output.");
-    }
-
     private static HashSet<string> ReleaseKeys()
     {
-        using var catalog = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Repository(), "Content", "Remote", "release", "catalog.json")));
+        using var catalog = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(RepositoryFolder.remoteContent, "release", "catalog.json")));
         return catalog.RootElement.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("key").GetString()!).ToHashSet();
     }
 

@@ -1,36 +1,28 @@
 using System.Globalization;
 using System.Numerics;
-using Desktop.Tests.Window;
+using Desktop.Tests.Scenes;
 using Platform.Engine;
 using Platform.Engine.Rendering;
 using SceneObjects;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Window;
 
 /// <summary>
 /// Runs the program on the module's scene with the desktop host in a real window, driven by host scripts: the
 /// room scenery must be drawn where the scene's camera sees it, the avatar scene must replace it, and the
 /// host's console must show the module's answers.
 /// </summary>
-public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposable
+public sealed class ModuleSceneWindowTests : WindowTest
 {
     private const int Width = 960;
     private const int Height = 540;
 
     private static readonly Quaternion SceneryRotation = new(0f, 0.9993738f, 0f, 0.03538324f);
 
-    private readonly XDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "module-window-tests-" + Guid.NewGuid().ToString("N"));
 
     public ModuleSceneWindowTests(XDisplay display)
+        : base(display)
     {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
     [Fact]
@@ -78,13 +70,8 @@ public sealed class ModuleSceneWindowTests : IClassFixture<XDisplay>, IDisposabl
 
     private (PngImage image, DesktopProcess.Result result) Run(string script, int frames)
     {
-        var file = Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".png");
-        var result = DesktopProcess.Run(
-            ["--no-room", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file, "--script", script,
-             "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)],
-            display.Require());
-        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.output} {result.errors}");
-        return (PngImage.Load(file), result);
+        var file = Path.GetFileNameWithoutExtension(script) + ".png";
+        return RunWithScreenshot(file, Width, Height, ["--no-room", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", script]);
     }
 
     /// <summary>The room as the module places it, seen from the scene's starting camera.</summary>

@@ -1,30 +1,21 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Desktop.Tests.Window;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Window;
 
 /// <summary>
 /// The program with its own room server, as a user first sees it: the sample walk script enters the room
 /// and pushes the joystick; the players are drawn, and the local player walks between two screenshots.
 /// </summary>
-public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
+public sealed class RoomWindowTests : WindowTest
 {
     private const int Width = 960;
     private const int Height = 540;
 
-    private readonly XDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "room-window-tests-" + Guid.NewGuid().ToString("N"));
 
     public RoomWindowTests(XDisplay display)
+        : base(display)
     {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
     [Fact]
@@ -78,13 +69,10 @@ public sealed class RoomWindowTests : IClassFixture<XDisplay>, IDisposable
 
     private (PngImage image, DesktopProcess.Result result) Run(int frames, string? script = "walk-room.txt", string[]? extra = null)
     {
-        var file = Path.Combine(folder, "walk-" + frames.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".png");
-        List<string> args = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file,
-            "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture), .. extra ?? []];
+        var file = "walk-" + frames.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".png";
+        List<string> args = ["--frames", frames.ToString(CultureInfo.InvariantCulture), .. extra ?? []];
         if (script is not null) args.AddRange(["--script", Path.Combine(AppContext.BaseDirectory, "Scripts", script)]);
-        var result = DesktopProcess.Run(args, display.Require(), TimeSpan.FromSeconds(120));
-        Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.errors}");
-        return (PngImage.Load(file), result);
+        return RunWithScreenshot(file, Width, Height, args, TimeSpan.FromSeconds(120));
     }
 
     private static bool IsBlue((byte r, byte g, byte b) p) => p.b > p.r + 80 && p.b > p.g + 40;

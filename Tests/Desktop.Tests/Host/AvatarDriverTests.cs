@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Desktop.Host;
 
-namespace Desktop.Tests.Avatar;
+namespace Desktop.Tests.Host;
 
 public sealed class AvatarDriverTests
 {

@@ -7,7 +7,7 @@ using Platform.Engine.Rendering;
 using SceneObjects;
 using Service;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Scenes;
 
 /// <summary>
 /// The shipped built-in content as the module uses it: the three player templates (view handle, controller,

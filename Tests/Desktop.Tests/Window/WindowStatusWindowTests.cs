@@ -11,6 +11,7 @@ namespace Desktop.Tests.Window;
 /// time, the room link's state when the server goes away and comes back, progress for a script's load, and
 /// running without a display. Keys are pressed by script steps, as a user would press them.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposable
 {
     private const int Width = 960;

@@ -106,10 +106,12 @@ public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposab
     [Fact]
     public void AScriptsLookLoadShowsItsOwnProgressBar()
     {
-        var script = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt"));
-        var (image, result) = Run("slow-look", script, frames: 300, room: false, extra: ["--content-delay", "300"]);
+        // The sample's look from the first frame on; the frames count once its keys are all reported, so that the
+        // screenshot falls while the box still shows how the load ended.
+        var look = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt")).Single(l => l.StartsWith("0.5  10001", StringComparison.Ordinal));
+        var (image, result) = Run("slow-look", ["0 12 {\"sceneId\":2}", "0" + look[3..]], frames: 20, room: false, extra: ["--content-delay", "300", "--after-downloads"]);
 
-        Assert.Contains("Answer to 10001 AvatarLoad", result, StringComparison.Ordinal);
+        Assert.Contains("{\"partName\":\"v2_hair_g_01\",\"isDownloaded\":true}", result, StringComparison.Ordinal);
         // The bar of the first box, under the folded pane: its ground and fill only for a load with known keys.
         var top = Layout.foldedLogPane.y + Layout.foldedLogPane.h + PanelLayout.Margin + 24;
         var bar = Count(image, 20, top + 2, 400, top + 12, p => (p.r, p.g, p.b) is (40, 52, 84) or (63, 180, 220));
@@ -119,8 +121,11 @@ public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposab
     [Fact]
     public void TheAvatarScriptWaitsForTheReportsOfASlowContentServerBeforeItsPartChange()
     {
-        var script = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt"));
-        var (_, output) = Run("ordered", script, frames: 900, room: false, extra: ["--content-delay", "250"]);
+        // Run until the script's last answer, however long the frames take, and no longer.
+        var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt");
+        using var session = new DesktopSession(Args("--no-room", "--frames", "100000", "--script", script, "--content-delay", "250"), display.Require());
+        session.WaitForLine("Answer to 10006 GetAssetsDownloadedStatus", seconds: 90);
+        var output = session.Output;
 
         var change = output.IndexOf("Answer to 10002 AvatarEdit", StringComparison.Ordinal);
         Assert.True(change > 0, "the part change was never answered");
@@ -136,12 +141,14 @@ public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposab
     [Fact]
     public void StagingsPartsCarryMagentaMarksThatReleasesLack()
     {
-        var script = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt"));
-        var (release, _) = Run("release", script, frames: 300, room: false);
-        var (staging, _) = Run("staging", script, frames: 300, room: false, extra: ["--environment", "staging"]);
+        // The look and the camera from the first frame; the frames count once the look's keys are all reported.
+        var sample = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt"));
+        string[] script = ["0 12 {\"sceneId\":2}", "0" + sample.Single(l => l.StartsWith("0.5  10001", StringComparison.Ordinal))[3..], "0" + sample.Single(l => l.StartsWith("0.6  10008", StringComparison.Ordinal))[3..]];
+        var (release, _) = Run("release", script, frames: 30, room: false, extra: ["--after-downloads"]);
+        var (staging, _) = Run("staging", script, frames: 30, room: false, extra: ["--environment", "staging", "--after-downloads"]);
 
-        // The avatar stands in the middle: the badge on the chest, the stripe over the hair.
-        bool Magenta((byte r, byte g, byte b) p) => p.r > 120 && p.b > 120 && p.g < p.r - 50 && p.g < p.b - 50;
+        // The avatar stands in the middle: the badge on the chest, the stripe over the hair (the pink top is no magenta).
+        bool Magenta((byte r, byte g, byte b) p) => p.r > 120 && Math.Abs(p.r - p.b) < 40 && p.g < p.r - 60;
         int Marks(PngImage image) => Count(image, 380, 60, 580, 330, Magenta);
         Assert.True(Marks(staging) > 40, $"no staging marks on the avatar: {Marks(staging)}");
         Assert.True(Marks(release) < 5, $"magenta on the release avatar: {Marks(release)}");

@@ -13,6 +13,7 @@ internal static class CommandLine
         var options = new DesktopOptions.Set();
         var root = new RootCommand("Avatar room: the 3D avatar-and-room module in a desktop window.");
         foreach (var option in options.all) root.Options.Add(option);
+        root.Validators.Add(options.CheckTogether);
         root.SetAction(result => run(DesktopOptions.ToSettings(options, result)));
 
         var parsed = root.Parse(args);

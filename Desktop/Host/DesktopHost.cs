@@ -23,6 +23,16 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
 
     private const int MaxPendingCommands = 1024;
 
+    /// <summary>
+    /// Host commands and raw receiver calls waiting for the module. Past it the newest is refused, as for room
+    /// buffers (<see cref="BufferDelivery"/>): what waits keeps its order. The host's answers to module messages
+    /// may use as much again, since the module's own messages are bounded by its frames.
+    /// </summary>
+    public const int MaxQueuedCommands = 1024;
+
+    /// <summary>Commands and answers handed to the module in one frame; the rest wait for the next.</summary>
+    public const int MaxCommandsPerFrame = 128;
+
     private readonly World _world;
     private readonly LogSink _log;
     private readonly ScriptRunner _scriptRunner = new();
@@ -30,6 +40,9 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     private readonly ConcurrentQueue<(string Method, string Text)> _toModule = new();
     private readonly PendingAnswers _awaitingAnswer = new(MaxPendingCommands);
     private readonly BufferDelivery _buffers;
+    private readonly LocalUser _localUser = new();
+    private readonly DropCounter _droppedBuffers;
+    private readonly DropCounter _droppedCommands;
     private int _nextCallback;
     private int _readyReports;
     private bool _disposed;
@@ -42,6 +55,14 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         // The engine's console lines join the host's lines: one format, on the console and in the log pane.
         _log = new LogSink(world.log, console ?? Console.Out);
         _buffers = new BufferDelivery(DeliverBuffer, e => _log.Host(PlovixVeltraLogType.Error, "Room buffer not delivered: " + e.Message, nameof(SendBuffer)));
+        _droppedBuffers = new DropCounter(count => _log.Host(
+            PlovixVeltraLogType.Warn,
+            string.Format(CultureInfo.InvariantCulture, "Room buffers dropped: {0} since the last report; at most {1} buffers or {2} MiB wait for the module", count, BufferDelivery.MaxQueued, BufferDelivery.MaxQueuedBytes >> 20),
+            nameof(SendBuffer)));
+        _droppedCommands = new DropCounter(count => _log.Host(
+            PlovixVeltraLogType.Warn,
+            string.Format(CultureInfo.InvariantCulture, "Host commands dropped: {0} since the last report; at most {1} wait for the module", count, MaxQueuedCommands),
+            nameof(SendCommand)));
         HostClasses.Activate(this);
         world.FrameStarted += Pump;
     }
@@ -121,6 +142,8 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     public string Send(HostCommand command)
     {
         ArgumentNullException.ThrowIfNull(command);
+        // The list's commands for "the user" name this window's own user once the room has reported it.
+        command = _localUser.For(command);
         return SendCommand(command.id, command.payload, command);
     }
 
@@ -144,12 +167,16 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
             envelope = CommandEnvelope.Wrap(json, callback);
         }
 
+        if (!TryQueue(nameof(NativeMessageReceiver.HandleMessage), id.ToString(CultureInfo.InvariantCulture) + ":" + envelope, MaxQueuedCommands))
+        {
+            return callback ?? string.Empty;
+        }
+
         if (callback != null)
         {
             _awaitingAnswer.Add(callback, command);
         }
 
-        _toModule.Enqueue((nameof(NativeMessageReceiver.HandleMessage), id.ToString(CultureInfo.InvariantCulture) + ":" + envelope));
         CommandQueued?.Invoke(id);
         CommandSent?.Invoke(id, json);
         return callback ?? string.Empty;
@@ -160,23 +187,43 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     {
         ArgumentNullException.ThrowIfNull(method);
         ArgumentNullException.ThrowIfNull(text);
-        _toModule.Enqueue((method, text));
+        TryQueue(method, text, MaxQueuedCommands);
     }
+
+    /// <summary>The commands that download parts: avatar load, edit and reset.</summary>
+    public static readonly IReadOnlySet<int> LoadCommands = new HashSet<int> { 10001, 10002, 10004 };
+
+    /// <summary>Whether a load command waits for its answer, or the script has one still to send.</summary>
+    public bool loadsOutstanding =>
+        _awaitingAnswer.Any(c => LoadCommands.Contains(c.id)) || _scriptRunner.HasPending(step => step.linkCommand is null && step.drag is null && LoadCommands.Contains(step.commandId));
+
+    /// <summary>This window's own user in the room, once the room has reported it.</summary>
+    public ulong? localUserId => _localUser.userId;
+
+    /// <summary>Room buffers waiting for the module, and their bytes.</summary>
+    internal (int Count, long Bytes) queuedBuffers => (_buffers.count, _buffers.bytes);
+
+    /// <summary>Commands and answers waiting for the module.</summary>
+    internal int queuedCommands => _toModule.Count;
 
     /// <summary>Hands a room buffer to the module from the host's own thread; the bytes are copied first.</summary>
     public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes)
     {
+        _localUser.Observe(linkCommand, bytes);
         if (!_buffers.TryQueue(linkCommand, bytes.ToArray()))
         {
-            _log.Host(PlovixVeltraLogType.Warn, "Room buffer dropped: the delivery queue is full or closed.", nameof(SendBuffer));
+            _droppedBuffers.Add();
         }
     }
 
     /// <summary>The frame's host work, on the world's thread: due script steps, then everything queued before this frame.</summary>
     public void Pump()
     {
+        _buffers.FrameStarted();
+        _droppedBuffers.Flush();
+        _droppedCommands.Flush();
         _scriptRunner.RunDue(_world.time.realtimeSinceStartup, Heard, Perform);
-        for (var count = _toModule.Count; count > 0 && _toModule.TryDequeue(out var message); count--)
+        for (var count = Math.Min(_toModule.Count, MaxCommandsPerFrame); count > 0 && _toModule.TryDequeue(out var message); count--)
         {
             Deliver(message.Method, message.Text);
         }
@@ -224,20 +271,18 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         var command = _awaitingAnswer.Take(id);
         var answer = new HostAnswer(success, id, json ?? string.Empty, command);
         (ReferenceEquals(command, RoomRelay.RoomChat) ? roomAnswers : answers).Add(answer);
-        _log.Print(string.Format(
-            CultureInfo.InvariantCulture,
-            "Answer to {0} [{1}]: {2} {3}",
-            command == null ? "?" : command.id.ToString(CultureInfo.InvariantCulture) + " " + command.name,
-            ConsoleText.Printable(id),
-            success ? "success" : "failure",
-            ConsoleText.Printable(json)));
+        var kind = "Answer to " + (command == null ? "?" : command.id.ToString(CultureInfo.InvariantCulture) + " " + command.name);
+        _log.Print(
+            string.Format(CultureInfo.InvariantCulture, "{0} [{1}]: {2} {3}", kind, ConsoleText.Printable(id), success ? "success" : "failure", ConsoleText.Printable(json)),
+            kind);
     }
 
     internal void OnModuleMessage(int type, string? json, string? callbackIdentifier)
     {
         var message = new HostMessage(type, json ?? string.Empty, callbackIdentifier ?? string.Empty);
         messages.Add(message);
-        _log.Print(string.Format(CultureInfo.InvariantCulture, "Message {0} [{1}]: {2}", type, ConsoleText.Printable(message.callbackIdentifier), ConsoleText.Printable(message.json)));
+        var kind = "Message " + type.ToString(CultureInfo.InvariantCulture);
+        _log.Print(string.Format(CultureInfo.InvariantCulture, "{0} [{1}]: {2}", kind, ConsoleText.Printable(message.callbackIdentifier), ConsoleText.Printable(message.json)), kind);
         if ((ComboNotice.Describe(message) ?? TapNotice.Describe(message)) is { } notice)
         {
             _log.Host(PlovixVeltraLogType.Info, notice, nameof(OnModuleMessage));
@@ -250,13 +295,27 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         if (answer != null && message.callbackIdentifier.Length > 0)
         {
             var text = answer.Length == 0 ? message.callbackIdentifier : message.callbackIdentifier + ":" + answer;
-            _toModule.Enqueue((nameof(NativeMessageReceiver.HandleSuccessMessage), text));
+            TryQueue(nameof(NativeMessageReceiver.HandleSuccessMessage), text, 2 * MaxQueuedCommands);
         }
     }
 
     internal void OnUpstreamBuffer(byte[] bytes)
     {
         UpstreamBuffer?.Invoke((byte[])bytes.Clone());
+    }
+
+    /// <summary>Queues a receiver call unless <paramref name="limit"/> calls wait already; a refused one is counted.</summary>
+    private bool TryQueue(string method, string text, int limit)
+    {
+        // The count is read without a lock: queues from several threads at once may pass the limit by a few.
+        if (_toModule.Count >= limit)
+        {
+            _droppedCommands.Add();
+            return false;
+        }
+
+        _toModule.Enqueue((method, text));
+        return true;
     }
 
     private void Perform(ScriptLine step)

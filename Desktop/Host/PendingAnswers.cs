@@ -24,6 +24,13 @@ internal sealed class PendingAnswers
         get { lock (_gate) return _byCallback.Count; }
     }
 
+    /// <summary>Whether a command that matches waits for its answer.</summary>
+    public bool Any(Func<HostCommand, bool> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        lock (_gate) return _oldestFirst.Any(entry => match(entry.Command));
+    }
+
     /// <summary>Remembers the command sent under <paramref name="callback"/>; a second send under the same identifier replaces the first.</summary>
     public void Add(string callback, HostCommand command)
     {

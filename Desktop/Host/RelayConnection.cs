@@ -65,7 +65,15 @@ internal sealed class RelayConnection(RoomRelay relay) : IDisposable
         {
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
             limit.CancelAfter(_connectLimit);
+            _socket.Options.CollectHttpResponseDetails = true;
             await _socket.ConnectAsync(relay.server, limit.Token).ConfigureAwait(false);
+        }
+        catch (WebSocketException e) when (e.WebSocketErrorCode == WebSocketError.NotAWebSocket && !_leaving)
+        {
+            // Something listens there and speaks HTTP, but does not take a WebSocket: a web server, not a room server.
+            relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "{0} is not a room server: it answers HTTP ({1}) but takes no WebSocket", relay.server, (int)_socket.HttpStatusCode), nameof(Run));
+            Finish();
+            return;
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {

@@ -105,6 +105,18 @@ internal static class DesktopOptions
         /// <summary>The room's options (server, joining, bots, disturbances).</summary>
         public RoomOptions room { get; } = new();
 
+        /// <summary>Refuses options that contradict each other; add it to the command's validators.</summary>
+        public void CheckTogether(CommandResult r)
+        {
+            ArgumentNullException.ThrowIfNull(r);
+            if (Given(r, room.noRoom) && Given(r, room.join))
+                r.AddError("--no-room and --join contradict each other: --no-room runs without any room server, --join joins one.");
+            if (Given(r, afterDownloads) && !Given(r, frames) && !Given(r, screenshot))
+                r.AddError("--after-downloads waits before counting frames: give it with --frames (or --screenshot).");
+        }
+
+        private static bool Given(CommandResult r, Option option) => r.GetResult(option) is { Implicit: false };
+
         public IEnumerable<Option> all => [scene, width, height, frames, screenshot, afterDownloads, .. host.all, .. content.all, .. room.all];
     }
 

@@ -36,6 +36,9 @@ internal sealed class PanelInput
     /// <summary>Handles one key as if pressed in the window (a script's key step).</summary>
     public bool Press(KeyboardKey key, double now) => _press(key, now);
 
+    /// <summary>Whether this frame's left click was shorter than a frame, which the window's button state misses.</summary>
+    public Func<bool>? shortClick { get; set; }
+
     /// <summary>The layout of the window as it is now.</summary>
     public static PanelLayout CurrentLayout() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
@@ -47,7 +50,7 @@ internal sealed class PanelInput
             _press(key, now);
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || (shortClick?.Invoke() ?? false))
         {
             var mouse = Raylib.GetMousePosition();
             _click(new Vector2(mouse.X, mouse.Y), CurrentLayout(), now);

@@ -37,14 +37,19 @@ internal static class ModuleDesktopScene
         // Every look or part command begins a load, whoever sent it: a key, the panel or a script.
         host.CommandSent += (id, json) => progress.Command(id, json, Raylib_cs.Raylib.GetTime());
         host.MessageReceived += message => progress.Take(message, Raylib_cs.Raylib.GetTime());
-        if (app.settings.afterDownloads) app.waitBeforeCounting = () => !progress.settled;
+        if (app.settings.afterDownloads)
+        {
+            var downloads = new DownloadWait(() => host.loadsOutstanding);
+            host.MessageReceived += downloads.Take;
+            app.waitBeforeCounting = () => !downloads.settled;
+        }
 
         // The module wakes after the progress display listens: its first download reports come while it wakes.
         ModuleScene.Build(app.world);
         var panels = new PanelSwitch(
             new HostPanel(host.Send, title: "Host panel  [" + AvatarPanelBindings.SwitchKeyName + "] avatar"),
             new HostPanel(command => host.Send(driver.Prepare(command)), AvatarPanelBindings.all, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
-        var input = new PanelInput(panels, status);
+        var input = new PanelInput(panels, status) { shortClick = () => app.pointer.shortLeftClick };
         app.renderer.Add(new HostPanelPass(() => panels.current, host, status));
         app.renderer.Add(new DownloadProgressPass(progress, status));
         app.renderer.Add(new FrameTimePass(status.frames));

@@ -163,21 +163,33 @@ internal sealed class CommandScript
 
     private static ScriptDrag ParseDrag(int number, string text)
     {
+        string[] names = ["x", "y", "dx", "dy", "seconds"];
         var values = new float[5];
         var rest = text;
         for (var i = 0; i < values.Length; i++)
         {
             (var token, rest) = NextToken(rest);
-            if (!float.TryParse(token, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out values[i])
-                || !float.IsFinite(values[i]) || MathF.Abs(values[i]) > MaxDragPixels)
+            if (token.Length == 0)
             {
-                throw Error(number, "\"drag\" needs five numbers: x y dx dy seconds");
+                throw Error(number, "\"drag\" needs five numbers: x y dx dy seconds; " + names[i] + " is missing");
+            }
+
+            if (!float.TryParse(token, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out values[i])
+                || !float.IsFinite(values[i]))
+            {
+                throw Error(number, "\"drag\" needs five numbers: x y dx dy seconds; " + names[i] + " is " + Quoted(token) + ", not a number");
+            }
+
+            var limit = i == 4 ? MaxSeconds : MaxDragPixels;
+            if (MathF.Abs(values[i]) > limit || (i == 4 && values[i] < 0))
+            {
+                throw Error(number, string.Format(CultureInfo.InvariantCulture, "\"drag\" {0} {1} is out of range: {2} to {3}", names[i], Quoted(token), i == 4 ? 0 : -limit, limit));
             }
         }
 
-        if (rest.Length > 0 || values[4] < 0 || values[4] > MaxSeconds)
+        if (rest.Length > 0)
         {
-            throw Error(number, "\"drag\" needs five numbers: x y dx dy seconds");
+            throw Error(number, "\"drag\" needs five numbers: x y dx dy seconds; " + Quoted(NextToken(rest).Token) + " is one too many");
         }
 
         return new ScriptDrag(values[0], values[1], values[2], values[3], values[4]);
@@ -193,6 +205,14 @@ internal sealed class CommandScript
         }
 
         throw Error(number, "\"key\" needs a key's name, such as F2, V or Tab");
+    }
+
+    /// <summary>A word of the script in quotes, printable and cut short, for a message.</summary>
+    private static string Quoted(string token)
+    {
+        const int MaxShown = 40;
+        var shown = token.Length > MaxShown ? token[..MaxShown] + "..." : token;
+        return "\"" + Desktop.Host.ConsoleText.Printable(shown) + "\"";
     }
 
     private static (string Token, string Remainder) NextToken(string text)

@@ -24,6 +24,22 @@ internal sealed class ScriptRunner
         }
     }
 
+    /// <summary>Whether a step that matches has still to be handed on.</summary>
+    public bool HasPending(Func<ScriptLine, bool> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        lock (_gate)
+        {
+            if (_script == null) return false;
+            for (var i = _index; i < _script.lines.Count; i++)
+            {
+                if (match(_script.lines[i])) return true;
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Hands every step due at <paramref name="now"/> to <paramref name="perform"/>, outside the runner's lock.</summary>
     /// <param name="now">Seconds on the clock; the first call after <see cref="Run"/> is the script's time 0.</param>
     /// <param name="heard">Whether the module has sent the message a wait step waits for.</param>

@@ -12,7 +12,9 @@ namespace Desktop.Window;
 /// into screen pixels with the origin at the bottom left. A press of either button that begins where
 /// <see cref="capturedAt"/> says (an on-screen panel) is not fed until that button is released, and a drag
 /// that began on the scene stays the scene's when it passes over the panel; the wheel is not fed over it.
-/// A scripted drag (<see cref="Drag"/>) takes the mouse's place until its finger lifts.
+/// A scripted drag (<see cref="Drag"/>) takes the mouse's place until its finger lifts. A click shorter than a
+/// frame (pressed and released between two frames, which the window's button state never shows) counts as a
+/// press for one frame and a release at the next, on the scene and on the panel (<see cref="shortLeftClick"/>).
 /// </summary>
 internal sealed class PointerInput
 {
@@ -21,6 +23,8 @@ internal sealed class PointerInput
     private Button _right;
     private ScriptDrag? _drag;
     private float _dragTime;
+    private ShortClicks? _clicks;
+    private bool _clicksOpened;
 
     /// <summary>Seconds over which a scripted finger moves from its press to its held position.</summary>
     public const float DragMoveSeconds = 0.1f;
@@ -34,6 +38,9 @@ internal sealed class PointerInput
     /// <summary>Whether a window position (pixels, origin top left) belongs to something drawn over the scene.</summary>
     public Func<Vector2, bool>? capturedAt { get; set; }
 
+    /// <summary>True in a frame whose left click was shorter than a frame: the panel takes it as a click.</summary>
+    public bool shortLeftClick { get; private set; }
+
     /// <summary>True while a scripted drag holds its finger down.</summary>
     public bool dragging => _drag is not null;
 
@@ -46,13 +53,37 @@ internal sealed class PointerInput
 
     public void Poll(float seconds)
     {
-        if (FeedDrag(seconds)) return;
+        if (!_clicksOpened)
+        {
+            // Once the window is open, on its display.
+            _clicksOpened = true;
+            _clicks = ShortClicks.Open();
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        var (left, right) = _clicks?.Take() ?? default;
+        var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
+        if (FeedDrag(seconds))
+        {
+            shortLeftClick = false;
+            return;
+        }
+
         Feed(
-            Raylib.GetMousePosition(),
+            mouse,
             Raylib.GetScreenHeight(),
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonDown(MouseButton.Right),
-            Raylib.GetMouseWheelMove());
+            Raylib.GetMouseWheelMove(),
+            left && inside,
+            right && inside);
+    }
+
+    /// <summary>Stops listening for short clicks; the window calls it as it closes.</summary>
+    public void CloseClicks()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
     }
 
     /// <summary>One frame of the scripted finger, if one is under way: false once it has lifted.</summary>
@@ -74,12 +105,17 @@ internal sealed class PointerInput
         return true;
     }
 
-    /// <summary>One frame of the mouse: its window position (origin top left), the window's height, the buttons and the wheel.</summary>
-    public void Feed(Vector2 mouse, int windowHeight, bool left, bool right, float wheelSteps)
+    /// <summary>
+    /// One frame of the mouse: its window position (origin top left), the window's height, the buttons, the wheel,
+    /// and whether each button was pressed since the last frame (which a click shorter than a frame shows only here).
+    /// </summary>
+    public void Feed(Vector2 mouse, int windowHeight, bool left, bool right, float wheelSteps, bool leftPressed = false, bool rightPressed = false)
     {
         var over = capturedAt?.Invoke(mouse) ?? false;
         var position = new Vector2(mouse.X, windowHeight - mouse.Y);
-        _emulator.Feed(position, _left.Next(left, over), _right.Next(right, over), over ? 0f : wheelSteps);
+        var leftDown = _left.Next(left, leftPressed, over, out var leftShort);
+        shortLeftClick = leftShort;
+        _emulator.Feed(position, leftDown, _right.Next(right, rightPressed, over, out _), over ? 0f : wheelSteps);
     }
 
     /// <summary>One button: down for the scene only when its press began off the panel.</summary>
@@ -88,8 +124,11 @@ internal sealed class PointerInput
         private bool _wasDown;
         private bool _captured;
 
-        public bool Next(bool down, bool over)
+        public bool Next(bool down, bool pressed, bool over, out bool shortClick)
         {
+            // Pressed and released since the last frame: down for this frame, up at the next.
+            shortClick = pressed && !down && !_wasDown;
+            if (shortClick) down = true;
             if (down && !_wasDown) _captured = over;
             if (!down) _captured = false;
             _wasDown = down;

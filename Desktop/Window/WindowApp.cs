@@ -26,6 +26,8 @@ internal sealed class WindowApp
     private readonly DesktopSettings _settings;
     private readonly PointerInput _pointer;
     private readonly List<IAsyncDisposable> _owned = [];
+    private volatile string? _stopReason;
+    private int _stopCode;
 
     public WindowApp(DesktopSettings settings)
     {
@@ -84,14 +86,27 @@ internal sealed class WindowApp
             return 1;
         }
 
+        int code;
         try
         {
-            return Open();
+            code = Open();
         }
         finally
         {
             Close();
         }
+
+        return _stopReason is null ? code : Volatile.Read(ref _stopCode);
+    }
+
+    /// <summary>
+    /// Ends the loop at its next frame as Esc does (a signal, from any thread); <see cref="Run"/> then returns
+    /// <paramref name="exitCode"/> once everything has shut down.
+    /// </summary>
+    public void RequestStop(string reason, int exitCode)
+    {
+        Volatile.Write(ref _stopCode, exitCode);
+        _stopReason = reason ?? throw new ArgumentNullException(nameof(reason));
     }
 
     /// <summary>Without a reachable display, an Xvfb of the program's own when one is installed; otherwise what is missing.</summary>
@@ -153,6 +168,7 @@ internal sealed class WindowApp
         }
         finally
         {
+            _pointer.CloseClicks();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -165,6 +181,12 @@ internal sealed class WindowApp
         var waited = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 1; frames is null || frame <= frames; frame++)
         {
+            if (_stopReason is { } reason)
+            {
+                Console.WriteLine(StopSignals.StoppingText(reason, Volatile.Read(ref _stopCode)));
+                break;
+            }
+
             if (frames is null && Raylib.WindowShouldClose()) break;
             var dt = frames is null ? Raylib.GetFrameTime() : FixedFrameSeconds;
             _pointer.Poll(dt);

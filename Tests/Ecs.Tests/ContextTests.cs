@@ -93,4 +93,46 @@ public class ContextTests
         Assert.NotSame(first, world.context.GetEntities());
         Assert.Equal("Test", world.context.ToString());
     }
+
+    [Fact]
+    public void ADestroyedEntityStaysDeadAndEmptyWhileNewEntitiesTakeItsPlace()
+    {
+        var world = new TestWorld();
+        var group = world.context.GetGroup(OneOf(PositionIndex));
+        var collector = world.context.CreateCollector(OneOf(PositionIndex));
+        var dead = world.Create();
+        dead.AddComponent(PositionIndex, Pos(dead, 1));
+        dead.AddComponent(NameIndex, NameOf(dead, "old"));
+        dead.Destroy();
+        var held = new[] { dead };
+
+        // New entities fill every slot while the collector and this test still hold the dead one.
+        var born = new List<TestEntity>();
+        for (var i = 0; i < 50; i++)
+        {
+            var entity = world.Create();
+            entity.AddComponent(PositionIndex, Pos(entity, 100 + i));
+            entity.AddComponent(NameIndex, NameOf(entity, "new"));
+            entity.AddComponent(VelocityIndex, new Velocity());
+            entity.AddComponent(HiddenIndex, new Hidden());
+            born.Add(entity);
+        }
+
+        Assert.All(born, e => Assert.NotSame(dead, e));
+        Assert.Equal(Enumerable.Range(1, 50), born.Select(e => e.creationIndex));
+        Assert.False(dead.isEnabled);
+        Assert.Empty(dead.GetComponents());
+        Assert.Empty(dead.GetComponentIndices());
+        Assert.All(Enumerable.Range(0, 4), i => Assert.False(dead.HasComponent(i)));
+        Assert.Throws<EntityDoesNotHaveComponentException>(() => dead.GetComponent(PositionIndex));
+        Assert.Equal("Entity_0()", dead.ToString());
+        Assert.False(world.context.HasEntity(dead));
+        Assert.False(group.ContainsEntity(dead));
+        Assert.DoesNotContain(dead, world.context.GetEntities());
+        Assert.Equal(born, group.GetEntities());
+        Assert.Contains(dead, collector.collectedEntities);
+        Assert.Equal(1, dead.retainCount);
+        Assert.Same(dead, held[0]);
+        Assert.All(born, e => Assert.Equal("new", ((Name)e.GetComponent(NameIndex)).value));
+    }
 }

@@ -147,4 +147,71 @@ public class GroupTests
 
         Assert.Equal(new[] { other }, unnamed.GetEntities());
     }
+
+    /// <summary>Which of 40 entities each round takes out (their position, in the order they go), before 10 more join.</summary>
+    public static TheoryData<string, int[]> RemovalPatterns => new()
+    {
+        { "first to last", Enumerable.Range(0, 40).ToArray() },
+        { "last to first", Enumerable.Range(0, 40).Reverse().ToArray() },
+        { "every other", Enumerable.Range(0, 20).Select(i => i * 2).ToArray() },
+        { "from the middle out", Enumerable.Range(0, 20).SelectMany(i => new[] { 19 - i, 20 + i }).ToArray() },
+        { "front and back in turn", Enumerable.Range(0, 15).SelectMany(i => new[] { i, 39 - i }).ToArray() },
+        { "none", Array.Empty<int>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemovalPatterns))]
+    public void KeepsInsertionOrderWhateverEndEntitiesLeaveFrom(string _, int[] removed)
+    {
+        var group = _world.context.GetGroup(OneOf(PositionIndex));
+        var expected = new List<TestEntity>();
+        for (var round = 0; round < 4; round++)
+        {
+            var batch = new List<TestEntity>();
+            for (var i = 0; i < 40; i++)
+            {
+                var entity = _world.Create();
+                entity.AddComponent(PositionIndex, Pos(entity, i));
+                batch.Add(entity);
+            }
+            expected.AddRange(batch);
+            foreach (var at in removed)
+            {
+                // Alternate how they leave: by destroy and by losing the component.
+                if (at % 2 == 0)
+                    batch[at].Destroy();
+                else
+                    batch[at].RemoveComponent(PositionIndex);
+                expected.Remove(batch[at]);
+                Assert.Equal(expected.Count, group.count);
+            }
+            Assert.Equal(expected, group.GetEntities());
+            Assert.All(removed, at => Assert.False(group.ContainsEntity(batch[at])));
+            Assert.Equal(expected.FirstOrDefault(), expected.Count == 0 ? null : group.GetEntities()[0]);
+        }
+        Assert.Equal(expected, group.GetEntities(new List<TestEntity>()));
+    }
+
+    [Fact]
+    public void EntitiesSharingACreationIndexAfterAResetAreStillTold()
+    {
+        var group = _world.context.GetGroup(OneOf(PositionIndex));
+        var before = Enumerable.Range(0, 20).Select(_ => _world.Create()).ToList();
+        _world.context.ResetCreationIndex();
+        var after = Enumerable.Range(0, 20).Select(_ => _world.Create()).ToList();
+        var all = before.Concat(after).ToList();
+        foreach (var entity in all)
+            entity.AddComponent(PositionIndex, Pos(entity, entity.creationIndex));
+        Assert.Equal(after.Select(e => e.creationIndex), before.Select(e => e.creationIndex));
+
+        for (var i = 0; i < 20; i += 2)
+            before[i].Destroy();
+        for (var i = 1; i < 20; i += 2)
+            after[i].RemoveComponent(PositionIndex);
+
+        var expected = all.Where(e => e.isEnabled && e.HasComponent(PositionIndex)).ToList();
+        Assert.Equal(expected, group.GetEntities());
+        Assert.All(all, e => Assert.Equal(expected.Contains(e), group.ContainsEntity(e)));
+        Assert.Equal(all.Count(e => e.isEnabled), _world.context.count);
+    }
 }

@@ -63,4 +63,26 @@ public class RetainTests
         entity.Release(owner);
         Assert.Equal(2, entity.retainCount);
     }
+
+    [Fact]
+    public void SafeCountKeepsManyOwnersAndForgetsEachOneReleased()
+    {
+        var entity = new TestWorld().Create();
+        var owners = Enumerable.Range(0, 7).Select(i => new Owner("o" + i)).ToList();
+        foreach (var owner in owners)
+            entity.Retain(owner);
+        Assert.Throws<EntityIsAlreadyRetainedByOwnerException>(() => entity.Retain(owners[6]));
+        Assert.Equal(8, entity.retainCount);
+
+        foreach (var at in new[] { 1, 6, 0, 4 })
+            entity.Release(owners[at]);
+        var left = ((SafeAERC)entity.aerc).owners.Select(o => o.ToString()).Order().ToList();
+        Assert.Equal(new[] { "Test", "o2", "o3", "o5" }, left);
+        Assert.Throws<EntityIsNotRetainedByOwnerException>(() => entity.Release(owners[6]));
+
+        entity.Retain(owners[6]);
+        foreach (var at in new[] { 6, 5, 3, 2 })
+            entity.Release(owners[at]);
+        Assert.Equal(1, entity.retainCount);
+    }
 }

@@ -9,24 +9,47 @@ namespace Platform.Ecs;
 /// </summary>
 public class Entity : IEntity
 {
-    public event EntityComponentChanged? OnComponentAdded;
-    public event EntityComponentChanged? OnComponentRemoved;
-    public event EntityComponentReplaced? OnComponentReplaced;
-    public event EntityEvent? OnEntityReleased;
-    public event EntityEvent? OnDestroyEntity;
+    public event EntityComponentChanged? OnComponentAdded
+    {
+        add => Events().componentAdded += value;
+        remove { if (_events != null) _events.componentAdded -= value; }
+    }
 
+    public event EntityComponentChanged? OnComponentRemoved
+    {
+        add => Events().componentRemoved += value;
+        remove { if (_events != null) _events.componentRemoved -= value; }
+    }
+
+    public event EntityComponentReplaced? OnComponentReplaced
+    {
+        add => Events().componentReplaced += value;
+        remove { if (_events != null) _events.componentReplaced -= value; }
+    }
+
+    public event EntityEvent? OnEntityReleased
+    {
+        add => Events().entityReleased += value;
+        remove { if (_events != null) _events.entityReleased -= value; }
+    }
+
+    public event EntityEvent? OnDestroyEntity
+    {
+        add => Events().destroyEntity += value;
+        remove { if (_events != null) _events.destroyEntity -= value; }
+    }
+
+    private EntityEvents? _events;
     private int _totalComponents;
     private int _creationIndex;
     private bool _isEnabled;
-    private IComponent?[] _components = Array.Empty<IComponent?>();
+    private ComponentSlot[] _components = Array.Empty<ComponentSlot>();
     private Stack<IComponent>[] _componentPools = Array.Empty<Stack<IComponent>>();
     private ContextInfo? _contextInfo;
     private IAERC? _aerc;
     private IEntityOwner? _owner;
 
-    private IComponent[]? _componentsCache;
-    private int[]? _componentIndicesCache;
-    private string? _toStringCache;
+    private DerivedCaches? _caches;
 
     public int totalComponents => _totalComponents;
     public int creationIndex => _creationIndex;
@@ -36,7 +59,14 @@ public class Entity : IEntity
     public IAERC aerc => _aerc ?? throw NotInitialized();
     public int retainCount => aerc.retainCount;
 
-    public void Initialize(int creationIndex, int totalComponents, Stack<IComponent>[] componentPools, ContextInfo? contextInfo = null, IAERC? aerc = null)
+    public void Initialize(int creationIndex, int totalComponents, Stack<IComponent>[] componentPools, ContextInfo? contextInfo = null, IAERC? aerc = null) =>
+        Initialize(creationIndex, totalComponents, componentPools, contextInfo, aerc, null);
+
+    /// <summary>
+    /// Initializes an entity of a context, with component slots the context may have kept from a destroyed
+    /// entity (empty, and no longer reachable from it; see <see cref="DetachSlots"/>).
+    /// </summary>
+    internal void Initialize(int creationIndex, int totalComponents, Stack<IComponent>[] componentPools, ContextInfo? contextInfo, IAERC? aerc, ComponentSlot[]? slots)
     {
         if (_contextInfo != null)
             throw new EntityException("Cannot initialize " + this + "!", "An entity is initialized once; make a new entity instead.");
@@ -49,7 +79,7 @@ public class Entity : IEntity
         _creationIndex = creationIndex;
         _totalComponents = totalComponents;
         _componentPools = componentPools;
-        _components = new IComponent?[totalComponents];
+        _components = slots ?? new ComponentSlot[totalComponents];
         _contextInfo = contextInfo ?? ContextInfo.CreateDefault(totalComponents);
         _aerc = aerc ?? new SafeAERC(this);
         _isEnabled = true;
@@ -58,11 +88,24 @@ public class Entity : IEntity
     /// <summary>Links the entity to the context that made it; called once, right after Initialize.</summary>
     internal void AttachOwner(IEntityOwner owner) => _owner = owner;
 
+    /// <summary>
+    /// Hands the (empty) slots of a destroyed entity back to its context for a new entity, and points this
+    /// one at <paramref name="dead"/>, a shared array that is never written: whoever still holds this entity
+    /// keeps reading empty slots and can never reach the new entity's components.
+    /// </summary>
+    internal ComponentSlot[] DetachSlots(ComponentSlot[] dead)
+    {
+        var slots = _components;
+        _components = dead;
+        InvalidateCaches();
+        return slots;
+    }
+
     public void AddComponent(int index, IComponent component)
     {
         if (!_isEnabled)
             throw new EntityIsNotEnabledException("Cannot add component '" + NameOf(index) + "' to " + this + "!");
-        if (_components[index] != null)
+        if (_components[index].component != null)
         {
             throw new EntityAlreadyHasComponentException(index,
                 "Cannot add component '" + NameOf(index) + "' to " + this + "!",
@@ -71,16 +114,16 @@ public class Entity : IEntity
 
         ArgumentNullException.ThrowIfNull(component);
 
-        Store(index, component, null);
+        Store(index, component);
         _owner?.ComponentAdded(this, index, component);
-        OnComponentAdded?.Invoke(this, index, component);
+        _events?.componentAdded?.Invoke(this, index, component);
     }
 
     public void RemoveComponent(int index)
     {
         if (!_isEnabled)
             throw new EntityIsNotEnabledException("Cannot remove component '" + NameOf(index) + "' from " + this + "!");
-        if (_components[index] == null)
+        if (_components[index].component == null)
         {
             throw new EntityDoesNotHaveComponentException(index,
                 "Cannot remove component '" + NameOf(index) + "' from " + this + "!",
@@ -94,7 +137,7 @@ public class Entity : IEntity
     {
         if (!_isEnabled)
             throw new EntityIsNotEnabledException("Cannot replace component '" + NameOf(index) + "' on " + this + "!");
-        var previous = _components[index];
+        var previous = _components[index].component;
         if (component == null)
         {
             if (previous != null)
@@ -103,17 +146,17 @@ public class Entity : IEntity
         }
         if (previous == null)
         {
-            Store(index, component, null);
+            Store(index, component);
             _owner?.ComponentAdded(this, index, component);
-            OnComponentAdded?.Invoke(this, index, component);
+            _events?.componentAdded?.Invoke(this, index, component);
             return;
         }
 
-        Store(index, component, previous);
+        Store(index, component);
         try
         {
             _owner?.ComponentReplaced(this, index, previous, component);
-            OnComponentReplaced?.Invoke(this, index, previous, component);
+            _events?.componentReplaced?.Invoke(this, index, previous, component);
         }
         finally
         {
@@ -123,41 +166,43 @@ public class Entity : IEntity
 
     public IComponent GetComponent(int index)
     {
-        return _components[index] ?? throw new EntityDoesNotHaveComponentException(index,
+        return _components[index].component ?? throw new EntityDoesNotHaveComponentException(index,
             "Cannot get component '" + NameOf(index) + "' from " + this + "!",
             "You should check if an entity has the component before getting it.");
     }
 
     public IComponent[] GetComponents()
     {
-        if (_componentsCache != null)
-            return _componentsCache;
+        var caches = _caches ??= new DerivedCaches();
+        if (caches.components != null)
+            return caches.components;
         var count = 0;
-        foreach (var component in _components)
+        foreach (var slot in _components)
         {
-            if (component != null)
+            if (slot.component != null)
                 count++;
         }
 
         var result = new IComponent[count];
         var at = 0;
-        foreach (var component in _components)
+        foreach (var slot in _components)
         {
-            if (component != null)
-                result[at++] = component;
+            if (slot.component != null)
+                result[at++] = slot.component;
         }
 
-        return _componentsCache = result;
+        return caches.components = result;
     }
 
     public int[] GetComponentIndices()
     {
-        if (_componentIndicesCache != null)
-            return _componentIndicesCache;
+        var caches = _caches ??= new DerivedCaches();
+        if (caches.indices != null)
+            return caches.indices;
         var count = 0;
-        foreach (var component in _components)
+        foreach (var slot in _components)
         {
-            if (component != null)
+            if (slot.component != null)
                 count++;
         }
 
@@ -165,20 +210,20 @@ public class Entity : IEntity
         var at = 0;
         for (var i = 0; i < _components.Length; i++)
         {
-            if (_components[i] != null)
+            if (_components[i].component != null)
                 result[at++] = i;
         }
 
-        return _componentIndicesCache = result;
+        return caches.indices = result;
     }
 
-    public bool HasComponent(int index) => _components[index] != null;
+    public bool HasComponent(int index) => _components[index].component != null;
 
     public bool HasComponents(int[] indices)
     {
         foreach (var index in indices)
         {
-            if (_components[index] == null)
+            if (_components[index].component == null)
                 return false;
         }
 
@@ -189,7 +234,7 @@ public class Entity : IEntity
     {
         foreach (var index in indices)
         {
-            if (_components[index] != null)
+            if (_components[index].component != null)
                 return true;
         }
 
@@ -202,7 +247,7 @@ public class Entity : IEntity
             throw new EntityIsNotEnabledException("Cannot remove all components from " + this + "!");
         for (var i = 0; i < _components.Length; i++)
         {
-            if (_components[i] != null)
+            if (_components[i].component != null)
                 RemoveSlot(i);
         }
     }
@@ -228,7 +273,7 @@ public class Entity : IEntity
         var counter = aerc;
         counter.Release(owner);
         if (counter.retainCount == 0)
-            OnEntityReleased?.Invoke(this);
+            _events?.entityReleased?.Invoke(this);
     }
 
     public void Destroy()
@@ -241,13 +286,13 @@ public class Entity : IEntity
         }
         else
         {
-            OnDestroyEntity?.Invoke(this);
+            _events?.destroyEntity?.Invoke(this);
             DestroyInternal();
         }
     }
 
     /// <summary>Raises OnDestroyEntity; the context calls it before it takes the entity apart.</summary>
-    internal void RaiseDestroyEntity() => OnDestroyEntity?.Invoke(this);
+    internal void RaiseDestroyEntity() => _events?.destroyEntity?.Invoke(this);
 
     /// <summary>
     /// Disables the entity, then removes every component. A failing listener does not stop the rest:
@@ -259,7 +304,7 @@ public class Entity : IEntity
         ExceptionDispatchInfo? failure = null;
         for (var i = 0; i < _components.Length; i++)
         {
-            if (_components[i] == null)
+            if (_components[i].component == null)
                 continue;
             try
             {
@@ -275,14 +320,15 @@ public class Entity : IEntity
 
     public override string ToString()
     {
-        if (_toStringCache != null)
-            return _toStringCache;
+        var caches = _caches ??= new DerivedCaches();
+        if (caches.text != null)
+            return caches.text;
         var text = new StringBuilder();
         text.Append("Entity_").Append(Text.Of(_creationIndex)).Append('(');
         var first = true;
         for (var i = 0; i < _components.Length; i++)
         {
-            if (_components[i] == null)
+            if (_components[i].component == null)
                 continue;
             if (!first)
                 text.Append(", ");
@@ -290,52 +336,34 @@ public class Entity : IEntity
             first = false;
         }
         text.Append(')');
-        return _toStringCache = text.ToString();
+        return caches.text = text.ToString();
     }
 
-    /// <summary>Puts a component into its slot; the owner may still refuse it, and then the slot is restored.</summary>
-    private void Store(int index, IComponent component, IComponent? previous)
+    /// <summary>Puts a component into its slot; the owner may still refuse it (see <see cref="RestoreSlot"/>).</summary>
+    private void Store(int index, IComponent component)
     {
-        _components[index] = component;
+        _components[index].component = component;
         InvalidateCaches();
-        if (_owner == null)
-            return;
-        try
-        {
-            _owner.ValidateChange(this, index, component, previous != null);
-        }
-        catch
-        {
-            _components[index] = previous;
-            InvalidateCaches();
-            throw;
-        }
+    }
+
+    /// <summary>Puts back what a slot held before a change the owner refused; it then rethrows its refusal.</summary>
+    internal void RestoreSlot(int index, IComponent? previous)
+    {
+        _components[index].component = previous;
+        InvalidateCaches();
     }
 
     private void RemoveSlot(int index)
     {
-        var previous = _components[index]!;
-        _components[index] = null;
+        var previous = _components[index].component!;
+        _components[index].component = null;
         InvalidateCaches();
-        // A removal can let the entity into a none-of group, whose index may refuse it. A destroyed
-        // entity enters no group, so nothing can refuse its removals.
-        if (_owner != null && _isEnabled)
-        {
-            try
-            {
-                _owner.ValidateChange(this, index, previous, false);
-            }
-            catch
-            {
-                _components[index] = previous;
-                InvalidateCaches();
-                throw;
-            }
-        }
         try
         {
-            _owner?.ComponentRemoved(this, index, previous);
-            OnComponentRemoved?.Invoke(this, index, previous);
+            // A removal can let the entity into a none-of group, whose index may refuse it. A destroyed
+            // entity enters no group, so nothing can refuse its removals.
+            _owner?.ComponentRemoved(this, index, previous, _isEnabled);
+            _events?.componentRemoved?.Invoke(this, index, previous);
         }
         finally
         {
@@ -343,19 +371,16 @@ public class Entity : IEntity
         }
     }
 
-    /// <summary>Pools an instance that left its slot, unless a listener already put it back into the slot.</summary>
+    /// <summary>Pools an instance that left its slot, unless a listener (or a refusal) put it back into the slot.</summary>
     private void ReturnToPool(int index, IComponent previous)
     {
-        if (!ReferenceEquals(_components[index], previous))
+        if (!ReferenceEquals(_components[index].component, previous))
             _componentPools[index].Push(previous);
     }
 
-    private void InvalidateCaches()
-    {
-        _componentsCache = null;
-        _componentIndicesCache = null;
-        _toStringCache = null;
-    }
+    private void InvalidateCaches() => _caches?.Clear();
+
+    private EntityEvents Events() => _events ??= new EntityEvents();
 
     private string NameOf(int index)
     {
@@ -365,4 +390,19 @@ public class Entity : IEntity
 
     private static EntityException NotInitialized() =>
         new("Entity is not initialized!", "Entities are made by a context's CreateEntity().");
+
+    /// <summary>What is derived from the slots on request; made on the first request, emptied on every change.</summary>
+    private sealed class DerivedCaches
+    {
+        public IComponent[]? components;
+        public int[]? indices;
+        public string? text;
+
+        public void Clear()
+        {
+            components = null;
+            indices = null;
+            text = null;
+        }
+    }
 }

@@ -1,21 +1,17 @@
 namespace Platform.Ecs;
 
 /// <summary>
-/// The context behind an entity. It hears of every change before the entity's public events are raised,
-/// so groups, collectors and indices are up to date whatever a listener does.
+/// The context behind an entity. It hears of every change, already stored in the slot, before the entity's
+/// public events are raised, so groups, collectors and indices are up to date whatever a listener does.
+/// It may refuse a change (e.g. a duplicate primary key) before anything else changed: it then puts the
+/// slot back as it was (<see cref="Entity.RestoreSlot"/>) and throws.
 /// </summary>
 internal interface IEntityOwner
 {
-    /// <summary>
-    /// Throws when a change already stored in the slot must be refused (e.g. a duplicate primary key).
-    /// <paramref name="component"/> is the one groups would report the entity entering with: the new
-    /// instance for an add or replace, the removed one for a removal.
-    /// </summary>
-    void ValidateChange(Entity entity, int index, IComponent component, bool replaced);
-
     void ComponentAdded(Entity entity, int index, IComponent component);
 
-    void ComponentRemoved(Entity entity, int index, IComponent component);
+    /// <summary><paramref name="validate"/> is false for the removals of a destroyed entity, which nothing can refuse.</summary>
+    void ComponentRemoved(Entity entity, int index, IComponent component, bool validate);
 
     void ComponentReplaced(Entity entity, int index, IComponent previousComponent, IComponent newComponent);
 

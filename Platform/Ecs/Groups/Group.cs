@@ -12,6 +12,8 @@ public sealed class Group<TEntity> : IGroup<TEntity> where TEntity : class, IEnt
     public event GroupUpdated<TEntity>? OnEntityUpdated;
 
     private readonly IMatcher<TEntity> _matcher;
+    // The framework's own matcher, asked directly on the framework's entities (no interface calls).
+    private readonly Matcher<TEntity>? _frameworkMatcher;
     private readonly OrderedSet<TEntity> _entities = new();
     private readonly List<IGroupObserver<TEntity>> _observers = new();
     private TEntity[] _snapshot = Array.Empty<TEntity>();
@@ -21,6 +23,7 @@ public sealed class Group<TEntity> : IGroup<TEntity> where TEntity : class, IEnt
     public Group(IMatcher<TEntity> matcher)
     {
         _matcher = matcher;
+        _frameworkMatcher = matcher as Matcher<TEntity>;
     }
 
     public int count => _entities.Count;
@@ -94,10 +97,10 @@ public sealed class Group<TEntity> : IGroup<TEntity> where TEntity : class, IEnt
     }
 
     /// <summary>What the entity's current state (the change already stored) means for this group.</summary>
-    internal GroupChange ChangeFor(TEntity entity, bool replaced)
+    internal GroupChange ChangeFor(Entity framed, TEntity entity, bool replaced)
     {
         var contains = _entities.Contains(entity);
-        if (entity.isEnabled && _matcher.Matches(entity))
+        if (framed.isEnabled && (_frameworkMatcher != null ? _frameworkMatcher.MatchesEntity(framed) : _matcher.Matches(entity)))
             return contains ? (replaced ? GroupChange.Updated : GroupChange.None) : GroupChange.Added;
         return contains ? GroupChange.Removed : GroupChange.None;
     }

@@ -70,6 +70,12 @@ public sealed partial class Matcher<TEntity> : IAllOfMatcher<TEntity> where TEnt
         && (_anyOf.Length == 0 || entity.HasAnyComponent(_anyOf))
         && (_noneOf.Length == 0 || !entity.HasAnyComponent(_noneOf));
 
+    /// <summary>The same test on the framework's entity, without going through the interface.</summary>
+    internal bool MatchesEntity(Entity entity) =>
+        (_allOf.Length == 0 || entity.HasComponents(_allOf))
+        && (_anyOf.Length == 0 || entity.HasAnyComponent(_anyOf))
+        && (_noneOf.Length == 0 || !entity.HasAnyComponent(_noneOf));
+
     public override bool Equals(object? obj) =>
         obj is Matcher<TEntity> other
         && other._hash == _hash

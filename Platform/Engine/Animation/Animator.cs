@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Platform.Engine.Animation;
 
 /// <summary>
@@ -17,6 +15,7 @@ public sealed class Animator : Behaviour
     private readonly HashSet<string> _warnedParameters = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Transform?> _bones = new(StringComparer.Ordinal);
+    private readonly ClipEventReceivers _receivers = new();
     private AnimatorController? _controller;
     private AnimationClip? _clip;
     private bool _oneShot;
@@ -187,33 +186,45 @@ public sealed class Animator : Behaviour
     {
         if (to <= from) return;
         var events = clip.events;
-        for (var i = 0; i < events.Count; i++)
+        for (var i = FirstAfter(events, from); i < events.Count; i++)
         {
             var e = events[i];
-            if (e.time <= from) continue;
             if (e.time > to) break;
             Invoke(e);
             if (generation != _generation) return;
         }
     }
 
+    /// <summary>The index of the first event later than <paramref name="time"/>; events are kept in time order.</summary>
+    private static int FirstAfter(IReadOnlyList<AnimationEvent> events, float time)
+    {
+        var low = 0;
+        var high = events.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (events[middle].time <= time) low = middle + 1;
+            else high = middle;
+        }
+        return low;
+    }
+
     private void Invoke(AnimationEvent e)
     {
         var receivers = 0;
-        // A copy: a handler may add or remove components.
-        foreach (var component in sceneObject.components.ToArray())
+        // The set stays as it was when the event began: a handler may add or remove components, which only
+        // the next event sees; one destroyed meanwhile is skipped.
+        foreach (var receiver in _receivers.For(sceneObject, world.animation, e.functionName))
         {
-            if (component is not Behaviour behaviour || component.isDestroyed) continue;
-            var method = world.animation.FindReceiver(behaviour.GetType(), e.functionName);
-            if (method is null) continue;
+            if (receiver.behaviour.isDestroyed) continue;
             receivers++;
             try
             {
-                method.Invoke(behaviour, method.GetParameters().Length == 1 ? [e.stringParameter] : null);
+                receiver.call(e.stringParameter);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                world.log.LogException(ex.InnerException ?? ex);
+                world.log.LogException(ex);
             }
         }
         if (receivers == 0 && FirstWarning(_warnedEvents, e.functionName)) world.log.LogWarning($"The animation event '{e.functionName}' on '{name}' has no receiver.");

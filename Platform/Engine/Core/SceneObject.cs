@@ -73,6 +73,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> components => _components;
 
+    /// <summary>Changes whenever a component is attached or removed; lets callers cache what they derive from the list.</summary>
+    internal int componentsVersion { get; private set; }
+
     /// <summary>Activates or deactivates the object; components that first land in an active hierarchy wake.</summary>
     public void SetActive(bool value)
     {
@@ -167,9 +170,13 @@ public sealed class SceneObject
         if (component.isAttached) throw new InvalidOperationException("The component is already attached to an object.");
         component.Attach(this);
         _components.Add(component);
+        componentsVersion++;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components.Remove(component)) componentsVersion++;
+    }
 
     /// <summary>Turns a finished copy (built as an asset) into a scene tree; the caller places and wakes it.</summary>
     internal void LeaveAssetState()

@@ -308,4 +308,116 @@ public class AnimatorTests
         Assert.True(first.isDestroyed);
         Assert.Equal(2 * Frame, second.currentTime, 5);
     }
+
+    /// <summary>Logs each call with its name into a list shared by the object's behaviours.</summary>
+    private class Listener : Behaviour
+    {
+        public List<string> log = new();
+        public string tag = "";
+
+        public void Step(string text) => log.Add(tag + ":" + text);
+    }
+
+    /// <summary>Receives through the method of its base type.</summary>
+    private sealed class DerivedListener : Listener
+    {
+    }
+
+    /// <summary>Hides the base receiver with its own, which adds or destroys listeners when told.</summary>
+    private sealed class Spawner : Listener
+    {
+        public bool addOnStep;
+        public Listener? destroyOnStep;
+
+        public new void Step(string text)
+        {
+            log.Add(tag + ":" + text);
+            if (addOnStep)
+            {
+                addOnStep = false;
+                var added = sceneObject.AddComponent<Listener>();
+                added.log = log;
+                added.tag = "added";
+            }
+            if (destroyOnStep is not null) world.DestroyImmediate(destroyOnStep);
+        }
+    }
+
+    /// <summary>Receivers that take no string or return a value are called too.</summary>
+    private sealed class OddShapes : Behaviour
+    {
+        public List<string> log = new();
+
+        private int Step()
+        {
+            log.Add("odd");
+            return 1;
+        }
+    }
+
+    private (Animator animator, SceneObject root) Stepper(float eventTime = 0.1f)
+    {
+        var controller = new AnimatorController("steps");
+        var idle = new AnimationClip("idle", 0.25f);
+        idle.AddEvent(new AnimationEvent(eventTime, "Step", "s"));
+        controller.SetLocomotion(idle, null);
+        var root = _world.CreateObject("stepper");
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        return (animator, root);
+    }
+
+    [Fact]
+    public void ClipEventReceiversFollowTheComponentsAsTheyChangeBetweenAndDuringEvents()
+    {
+        var (_, root) = Stepper();
+        var log = new List<string>();
+        var first = root.AddComponent<Listener>();
+        first.log = log;
+        first.tag = "first";
+        var spawner = root.AddComponent<Spawner>();
+        spawner.log = log;
+        spawner.tag = "spawner";
+        spawner.addOnStep = true;
+        var odd = root.AddComponent<OddShapes>();
+        odd.log = log;
+
+        Run(1);                                   // 0.125: one event; the listener added during it waits for the next
+        Assert.Equal(["first:s", "spawner:s", "odd"], log);
+
+        log.Clear();
+        Run(2);                                   // 0.375 wraps to 0.125: the added listener now receives it
+        Assert.Equal(["first:s", "spawner:s", "odd", "added:s"], log);
+
+        log.Clear();
+        var late = root.AddComponent<DerivedListener>();
+        late.log = log;
+        late.tag = "late";
+        spawner.destroyOnStep = first;            // destroyed by the spawner before its turn would come again
+        Run(2);
+        Assert.Equal(["first:s", "spawner:s", "odd", "added:s", "late:s"], log);
+
+        log.Clear();
+        spawner.destroyOnStep = late;             // destroyed during the event, after the spawner: skipped at once
+        Run(2);
+        Assert.Equal(["spawner:s", "odd", "added:s"], log);
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void RemovingTheLastReceiverMakesTheEventWarnAndANewOneReceivesItAgain()
+    {
+        var (_, root) = Stepper();
+        var log = new List<string>();
+        var listener = root.AddComponent<Listener>();
+        listener.log = log;
+        Run(1);
+        _world.DestroyImmediate(listener);
+        Run(2);
+        Assert.Single(_warnings, w => w.Contains("'Step'", StringComparison.Ordinal));
+
+        root.AddComponent<Listener>().log = log;
+        Run(2);
+        Assert.Equal([":s", ":s"], log);
+    }
 }

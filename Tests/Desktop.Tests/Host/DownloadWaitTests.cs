@@ -1,0 +1,68 @@
+using Desktop.Host;
+using Desktop.Scripts;
+
+namespace Desktop.Tests.Host;
+
+/// <summary>--after-downloads counts frames only once the opening's downloads and the script's loads have ended.</summary>
+[Collection(HostCollection.Name)]
+public sealed class DownloadWaitTests
+{
+    private readonly HostWorld fixture;
+
+    public DownloadWaitTests(HostWorld fixture)
+    {
+        this.fixture = fixture;
+        fixture.Reset();
+    }
+
+    [Fact]
+    public void TheFirstReportDoesNotEndTheWaitWhileLoadsAreOutstandingOrReportsKeepComing()
+    {
+        var clock = new StepClock();
+        var outstanding = true;
+        var wait = new DownloadWait(() => outstanding, clock);
+        Assert.False(wait.settled);
+
+        wait.Take(Report("v2_scene_keji"));
+        clock.Advance(DownloadWait.QuietTime * 2);
+        Assert.False(wait.settled);
+
+        outstanding = false;
+        wait.Take(Report("UIBar_3D"));
+        clock.Advance(DownloadWait.QuietTime / 2);
+        wait.Take(new HostMessage(101, "{}", "x"));
+        Assert.False(wait.settled);
+        wait.Take(Report("v2_up_b_1"));
+        clock.Advance(DownloadWait.QuietTime * 0.9);
+        Assert.False(wait.settled);
+        clock.Advance(DownloadWait.QuietTime * 0.2);
+        Assert.True(wait.settled);
+    }
+
+    [Fact]
+    public void AScriptsLoadIsOutstandingUntilItIsSentAndAnswered()
+    {
+        var host = fixture.Host;
+        Assert.False(host.loadsOutstanding);
+        host.RunScript(CommandScript.Parse(["0 1 {}", "0.2 10001 {\"callbackIdentifier\":\"load-1\",\"payload\":{\"message\":\"{}\"}}"]));
+        Assert.True(host.loadsOutstanding);
+
+        // The script runs on real time: past its load step, which is then sent and waits for its answer.
+        var until = DateTime.UtcNow.AddSeconds(0.5);
+        while (DateTime.UtcNow < until) fixture.RunFrames(1);
+        Assert.True(host.loadsOutstanding);
+        host.OnAnswer(true, "{}", "load-1");
+        Assert.False(host.loadsOutstanding);
+    }
+
+    private static HostMessage Report(string key) => new(DownloadProgress.DownloadReport, "{\"partName\":\"" + key + "\",\"isDownloaded\":true}", "");
+
+    private sealed class StepClock : TimeProvider
+    {
+        private long ticks;
+
+        public void Advance(TimeSpan by) => ticks += (long)(by.TotalSeconds * TimestampFrequency);
+
+        public override long GetTimestamp() => ticks;
+    }
+}

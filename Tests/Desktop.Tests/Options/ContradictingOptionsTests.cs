@@ -1,0 +1,43 @@
+namespace Desktop.Tests.Options;
+
+/// <summary>Options that contradict each other are a bad command line, said before anything runs.</summary>
+public sealed class ContradictingOptionsTests
+{
+    [Theory]
+    [InlineData("--no-room and --join contradict each other", "--no-room", "--join", "ws://127.0.0.1:5000")]
+    [InlineData("--after-downloads waits before counting frames", "--after-downloads")]
+    [InlineData("--after-downloads waits before counting frames", "--after-downloads", "--scene", "module")]
+    public void TheyAreRefusedWithExitCode2AndAMessage(string message, params string[] args)
+    {
+        var (code, ran, errors) = Run(args);
+        Assert.Equal(CommandLine.BadUsage, code);
+        Assert.False(ran);
+        Assert.Contains(message, errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--after-downloads", "--frames", "30")]
+    [InlineData("--after-downloads", "--screenshot", "shot.png")]
+    [InlineData("--no-room")]
+    [InlineData("--join", "ws://127.0.0.1:5000")]
+    public void TheirAllowedUsesRun(params string[] args) => Assert.True(Run(args).Ran);
+
+    private static (int Code, bool Ran, string Errors) Run(string[] args)
+    {
+        var errors = new StringWriter();
+        var standardError = Console.Error;
+        var ran = false;
+        int code;
+        Console.SetError(errors);
+        try
+        {
+            code = CommandLine.Run(args, _ => { ran = true; return 0; });
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+
+        return (code, ran, errors.ToString());
+    }
+}

@@ -99,8 +99,11 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     /// <summary>Recent log lines of the module and of the host itself.</summary>
     public RecentList<HostLogLine> logs => _log.lines;
 
-    /// <summary>Recent answers of the module to host commands.</summary>
+    /// <summary>Recent answers of the module to the user's own host commands (keys, panel, script).</summary>
     public RecentList<HostAnswer> answers { get; } = new(200);
+
+    /// <summary>Recent answers to the commands the room relay sends for the room (the bots' chat), kept apart from the user's.</summary>
+    public RecentList<HostAnswer> roomAnswers { get; } = new(50);
 
     /// <summary>Recent messages of the module to the host.</summary>
     public RecentList<HostMessage> messages { get; } = new(200);
@@ -122,6 +125,12 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
 
     /// <summary>A script asked for a touch drag; raised on the world's thread at the start of a frame.</summary>
     public event Action<ScriptDrag>? DragRequested;
+
+    /// <summary>A host command was queued for the module, with its identifier and JSON as given; raised on the sending thread.</summary>
+    public event Action<int, string?>? CommandSent;
+
+    /// <summary>A script pressed a window key; raised on the world's thread at the start of a frame.</summary>
+    public event Action<Raylib_cs.KeyboardKey>? KeyRequested;
 
     /// <summary>A message of the module, raised on the world's thread as it arrives (before the host answers it).</summary>
     public event Action<HostMessage>? MessageReceived;
@@ -169,6 +178,7 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         }
 
         CommandQueued?.Invoke(id);
+        CommandSent?.Invoke(id, json);
         return callback ?? string.Empty;
     }
 
@@ -260,7 +270,7 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         var id = callbackIdentifier ?? string.Empty;
         var command = _awaitingAnswer.Take(id);
         var answer = new HostAnswer(success, id, json ?? string.Empty, command);
-        answers.Add(answer);
+        (ReferenceEquals(command, RoomRelay.RoomChat) ? roomAnswers : answers).Add(answer);
         var kind = "Answer to " + (command == null ? "?" : command.id.ToString(CultureInfo.InvariantCulture) + " " + command.name);
         _log.Print(
             string.Format(CultureInfo.InvariantCulture, "{0} [{1}]: {2} {3}", kind, ConsoleText.Printable(id), success ? "success" : "failure", ConsoleText.Printable(json)),
@@ -313,6 +323,10 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         if (step.drag is { } drag)
         {
             DragRequested?.Invoke(drag);
+        }
+        else if (step.key is { } key)
+        {
+            KeyRequested?.Invoke(key);
         }
         else if (step.linkCommand is { } link)
         {

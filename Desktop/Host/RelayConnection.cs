@@ -80,12 +80,14 @@ internal sealed class RelayConnection(RoomRelay relay) : IDisposable
             if (_leaving) relay.Say(PlovixVeltraLogType.Info, "Left the room before joining its server", nameof(Run));
             else relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "Room server {0} not reached: {1}", relay.server, e.Message), nameof(Run));
             Finish();
+            relay.Ended(this, "the server was not reached", _leaving);
             return;
         }
 
         relay.Say(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Joined the room server {0}", relay.server), nameof(Run));
         relay.host.SendBuffer((int)LinkCommand.GalaxyEnter, []);
         _open = true;
+        relay.Joined(this);
         if (_leaving) _stop.CancelAfter(_closeLimit);
         var sender = Send();
         var reason = await Receive().ConfigureAwait(false);
@@ -97,6 +99,7 @@ internal sealed class RelayConnection(RoomRelay relay) : IDisposable
         await sender.ConfigureAwait(false);
         relay.host.SendBuffer((int)LinkCommand.GalaxyLeave, []);
         relay.Say(PlovixVeltraLogType.Info, "Left the room server: " + reason, nameof(Run));
+        relay.Ended(this, reason, _leaving);
         await Close().ConfigureAwait(false);
         Finish();
     }
@@ -120,7 +123,7 @@ internal sealed class RelayConnection(RoomRelay relay) : IDisposable
                 while (!result.EndOfMessage);
 
                 if (result.MessageType == WebSocketMessageType.Binary) relay.host.SendBuffer((int)LinkCommand.GalaxyLink, buffer.AsSpan(0, length));
-                else if (BotChat.Read(buffer.AsSpan(0, length)) is { } chat) relay.host.SendCommand(RoomRelay.ChatCommand, RoomRelay.ChatPayload(chat.UserId, chat.Message));
+                else if (BotChat.Read(buffer.AsSpan(0, length)) is { } chat) relay.host.SendCommand(RoomRelay.ChatCommand, RoomRelay.ChatPayload(chat.UserId, chat.Message), RoomRelay.RoomChat);
             }
         }
         catch (OperationCanceledException)

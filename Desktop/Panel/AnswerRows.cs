@@ -16,14 +16,15 @@ internal static class AnswerRows
     public const int JsonRows = 2;
     public const string Indent = "  ";
 
-    public static IReadOnlyList<AnswerRow> Build(IReadOnlyList<HostAnswer> answers, int rows, int width, Func<string, int> measure)
+    /// <param name="headingsOnly">One row an answer, without its JSON (for the room's stream of chat answers).</param>
+    public static IReadOnlyList<AnswerRow> Build(IReadOnlyList<HostAnswer> answers, int rows, int width, Func<string, int> measure, bool headingsOnly = false)
     {
         ArgumentNullException.ThrowIfNull(answers);
         var blocks = new List<List<AnswerRow>>();
         var left = rows;
         for (var i = answers.Count - 1; i >= 0 && left > 0; i--)
         {
-            var block = Block(answers[i], Math.Min(left, 1 + JsonRows), width, measure);
+            var block = Block(answers[i], Math.Min(left, headingsOnly ? 1 : 1 + JsonRows), width, measure);
             blocks.Add(block);
             left -= block.Count;
         }

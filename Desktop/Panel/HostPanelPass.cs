@@ -33,23 +33,29 @@ internal sealed class HostPanelPass : IDrawPass
     private IReadOnlyList<AnswerRow> _answerRows = [];
     private (int version, int rows, int width) _answerKey = (-1, 0, 0);
     private readonly List<(string text, Color colour)> _logRows = new();
-    private (int version, int lines, int width) _logKey = (-1, 0, 0);
+    private (int version, int view, int lines, int width) _logKey = (-1, 0, 0, 0);
+    private IReadOnlyList<AnswerRow> _roomRows = [];
+    private (int version, int rows, int width) _roomKey = (-1, 0, 0);
+    private (RoomLink? link, int secondsLeft, int view, int arrived, bool folded, int width) _headingKey;
+    private (string link, Color linkColour, string view, int viewX) _heading = ("", default, "", 0);
     private readonly DesktopHost _host;
+    private readonly WindowStatus _status;
     private readonly Func<double> _clock;
     private readonly Func<string, int> _measure;
     private TextFonts? _fonts;
 
     public HostPanelPass(HostPanel panel, DesktopHost host, Func<double>? clock = null)
-        : this(() => panel, host, clock)
+        : this(() => panel, host, null, clock)
     {
         ArgumentNullException.ThrowIfNull(panel);
     }
 
-    /// <summary>Draws whichever panel <paramref name="front"/> gives at each frame.</summary>
-    public HostPanelPass(Func<HostPanel> front, DesktopHost host, Func<double>? clock = null)
+    /// <summary>Draws whichever panel <paramref name="front"/> gives at each frame, with the log pane as <paramref name="status"/> has it.</summary>
+    public HostPanelPass(Func<HostPanel> front, DesktopHost host, WindowStatus? status = null, Func<double>? clock = null)
     {
         _front = front ?? throw new ArgumentNullException(nameof(front));
         _host = host ?? throw new ArgumentNullException(nameof(host));
+        _status = status ?? new WindowStatus(host);
         _clock = clock ?? Raylib.GetTime;
         _measure = Measure;
     }
@@ -98,46 +104,99 @@ internal sealed class HostPanelPass : IDrawPass
             return;
         }
 
-        Text("Answers", column.x + 6, y, _dim);
-        var key = (_host.answers.version, rows, column.w - 12);
+        // The room's chat answers below the user's own, in a section of their own, so that they never push the user's out.
+        var roomRows = rows >= 7 && _host.roomAnswers.version > 0 ? 2 : 0;
+        var ownRows = roomRows > 0 ? rows - roomRows - 1 : rows;
+        Text("Your answers", column.x + 6, y, _dim);
+        var key = (_host.answers.version, ownRows, column.w - 12);
         if (key != _answerKey)
         {
-            _answerRows = AnswerRows.Build(_host.answers.Snapshot(), rows, column.w - 12, _measure);
+            _answerRows = AnswerRows.Build(_host.answers.Snapshot(), ownRows, column.w - 12, _measure);
             _answerKey = key;
         }
-        var answers = _answerRows;
-        for (var i = 0; i < answers.Count; i++)
+        DrawAnswers(_answerRows, column.x + 6, y + PanelLayout.LineHeight);
+        if (roomRows == 0) return;
+
+        var roomTop = y + (ownRows + 1) * PanelLayout.LineHeight;
+        Text("Room chat answers", column.x + 6, roomTop, _dim);
+        var roomKey = (_host.roomAnswers.version, roomRows, column.w - 12);
+        if (roomKey != _roomKey)
         {
-            var row = answers[i];
-            Text(row.text, column.x + 6, y + (i + 1) * PanelLayout.LineHeight, row.success ? _good : _bad);
+            _roomRows = AnswerRows.Build(_host.roomAnswers.Snapshot(), roomRows, column.w - 12, _measure, headingsOnly: true);
+            _roomKey = roomKey;
+        }
+        DrawAnswers(_roomRows, column.x + 6, roomTop + PanelLayout.LineHeight);
+    }
+
+    private void DrawAnswers(IReadOnlyList<AnswerRow> rows, int x, int top)
+    {
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            Text(row.text, x, top + i * PanelLayout.LineHeight, row.success ? _good : _bad);
         }
     }
 
     private void DrawLog(PanelLayout layout)
     {
-        var pane = layout.logPane;
+        var folded = _status.logFolded;
+        var pane = layout.LogPane(folded);
         if (pane.w < 80)
         {
             return;
         }
 
+        var heading = Heading(pane.w - 12, folded);
+        if (folded)
+        {
+            // Only as wide as its text, so that the avatar scene stays clear.
+            var width = Math.Min(pane.w, Measure(heading.link) + Measure(heading.view) + 30);
+            Fill(pane with { w = width }, _back);
+            Text(heading.link, pane.x + 6, pane.y + 4, heading.linkColour);
+            Text(heading.view, pane.x + width - 6 - Measure(heading.view), pane.y + 4, _dim);
+            return;
+        }
+
         Fill(pane, _back);
-        var key = (_host.logs.version, layout.logLineCount, pane.w - 12);
+        Text(heading.link, pane.x + 6, pane.y + 4, heading.linkColour);
+        Text(heading.view, pane.x + heading.viewX, pane.y + 4, _dim);
+        var key = (_host.logs.version, _status.log.version, layout.logLineCount, pane.w - 12);
         if (key != _logKey)
         {
             _logRows.Clear();
-            var lines = _host.logs.Snapshot();
-            var shown = Math.Min(layout.logLineCount, lines.Count);
-            for (var i = 0; i < shown; i++)
+            foreach (var line in _status.log.Shown(_host.logs, layout.logLineCount))
             {
-                var line = lines[lines.Count - shown + i];
                 var text = string.Format(CultureInfo.InvariantCulture, "{0,-5} {1}:{2} {3}", line.level, ShortFile(line.file), line.line, line.message);
                 _logRows.Add((Fit(text, pane.w - 12), LevelColour(line.level)));
             }
             _logKey = key;
         }
         for (var i = 0; i < _logRows.Count; i++)
-            Text(_logRows[i].text, pane.x + 6, pane.y + 4 + i * PanelLayout.LineHeight, _logRows[i].colour);
+            Text(_logRows[i].text, pane.x + 6, pane.y + 4 + (i + 1) * PanelLayout.LineHeight, _logRows[i].colour);
+    }
+
+    /// <summary>The pane's heading: the room link's state on the left, the view and its keys on the right; laid out again only when either changes.</summary>
+    private (string link, Color linkColour, string view, int viewX) Heading(int width, bool folded)
+    {
+        var link = _status.link;
+        var now = _status.now;
+        var secondsLeft = link?.retryAt is { } due ? (int)Math.Ceiling((due - now).TotalSeconds) : 0;
+        var arrived = _status.log.ArrivedSinceHold(_host.logs);
+        var key = (link, secondsLeft, _status.log.version, arrived, folded, width);
+        if (key == _headingKey && _heading.view.Length > 0) return _heading;
+        _headingKey = key;
+
+        var view = folded ? "Log folded in the avatar scene (" + PanelBindings.ToggleKeyName + " hides the panel)" : _status.log.Heading(arrived);
+        var viewWidth = Measure(view);
+        var linkText = link?.Text(now) ?? "Room: off";
+        var colour = link?.kind switch
+        {
+            RoomLinkKind.Joined => _good,
+            RoomLinkKind.Lost => _warnColour,
+            RoomLinkKind.Joining => _warnColour,
+            _ => _dim,
+        };
+        return _heading = (Fit(linkText, Math.Max(40, width - viewWidth - 16)), colour, view, width + 6 - viewWidth);
     }
 
     private static Color LevelColour(PlovixVeltraLogType level) => level switch

@@ -24,6 +24,18 @@ internal sealed class PanelInput
         _click = panels.Click;
     }
 
+    /// <summary>Input for the panels behind their switch, with the window's status keys (log view, frame time) first.</summary>
+    public PanelInput(PanelSwitch panels, WindowStatus status)
+    {
+        ArgumentNullException.ThrowIfNull(panels);
+        ArgumentNullException.ThrowIfNull(status);
+        _press = (key, now) => status.Press(key) || panels.Press(key, now);
+        _click = panels.Click;
+    }
+
+    /// <summary>Handles one key as if pressed in the window (a script's key step).</summary>
+    public bool Press(KeyboardKey key, double now) => _press(key, now);
+
     /// <summary>Whether this frame's left click was shorter than a frame, which the window's button state misses.</summary>
     public Func<bool>? shortClick { get; set; }
 

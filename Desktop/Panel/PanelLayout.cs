@@ -55,11 +55,17 @@ internal readonly record struct PanelLayout(int width, int height)
     /// <summary>How far the module's joystick reaches up from the window's bottom: its centre 190 up, 120 across.</summary>
     public const int JoystickReach = 190 + 120;
 
-    /// <summary>The log pane's lines: <see cref="LogLines"/>, fewer where a short window would put them over the joystick.</summary>
-    public int logLineCount => Math.Clamp((height - JoystickReach - Margin - 9) / LineHeight, 1, LogLines);
+    /// <summary>The log pane's lines below its heading: one fewer than <see cref="LogLines"/>, fewer still where a short window would put them over the joystick.</summary>
+    public int logLineCount => Math.Clamp((height - JoystickReach - Margin - 9) / LineHeight, 2, LogLines) - 1;
 
-    /// <summary>The log pane along the top, left of the column.</summary>
-    public Rect logPane => new(Margin, Margin, Math.Max(0, width - 3 * Margin - ColumnWidth), LineHeight * logLineCount + 8);
+    /// <summary>The log pane along the top, left of the column: its heading (the room link, the filter) and its lines.</summary>
+    public Rect logPane => new(Margin, Margin, Math.Max(0, width - 3 * Margin - ColumnWidth), LineHeight * (logLineCount + 1) + 8);
+
+    /// <summary>The log pane folded to its heading, as in the avatar scene, where the full pane would cover the avatar.</summary>
+    public Rect foldedLogPane => logPane with { h = LineHeight + 8 };
+
+    /// <summary>The pane as drawn, folded or not.</summary>
+    public Rect LogPane(bool folded) => folded ? foldedLogPane : logPane;
 
     /// <summary>A rectangle in window pixels.</summary>
     public readonly record struct Rect(int x, int y, int w, int h)

@@ -30,11 +30,12 @@ internal static class ModuleDesktopScene
         var host = DesktopHost.Start(app.world, app.settings.host);
         var content = EmbeddedContent.Start(app.world, app.settings.content, host);
         app.Closed += content.Dispose;
-        ConnectRoom(app, host, app.settings.room);
+        var status = new WindowStatus(host, ConnectRoom(app, host, app.settings.room));
 
         var progress = new DownloadProgress();
         var driver = new AvatarDriver();
-        driver.LoadStarted += (name, keys) => progress.Begin(name, keys, Raylib_cs.Raylib.GetTime());
+        // Every look or part command begins a load, whoever sent it: a key, the panel or a script.
+        host.CommandSent += (id, json) => progress.Command(id, json, Raylib_cs.Raylib.GetTime());
         host.MessageReceived += message => progress.Take(message, Raylib_cs.Raylib.GetTime());
         if (app.settings.afterDownloads)
         {
@@ -48,18 +49,20 @@ internal static class ModuleDesktopScene
         var panels = new PanelSwitch(
             new HostPanel(host.Send, title: "Host panel  [" + AvatarPanelBindings.SwitchKeyName + "] avatar"),
             new HostPanel(command => host.Send(driver.Prepare(command)), AvatarPanelBindings.all, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
-        var input = new PanelInput(panels) { shortClick = () => app.pointer.shortLeftClick };
-        app.renderer.Add(new HostPanelPass(() => panels.current, host));
-        app.renderer.Add(new DownloadProgressPass(progress));
+        var input = new PanelInput(panels, status) { shortClick = () => app.pointer.shortLeftClick };
+        app.renderer.Add(new HostPanelPass(() => panels.current, host, status));
+        app.renderer.Add(new DownloadProgressPass(progress, status));
+        app.renderer.Add(new FrameTimePass(status.frames));
+        host.KeyRequested += key => input.Press(key, Raylib_cs.Raylib.GetTime());
         app.pointer.capturedAt = point => panels.Covers(point, PanelInput.CurrentLayout());
         app.BeforeFrame += _ => input.Poll();
         host.DragRequested += app.pointer.Drag;
     }
 
     /// <exception cref="RoomServerException">The room server could not start.</exception>
-    private static void ConnectRoom(WindowApp app, DesktopHost host, RoomSettings room)
+    private static RoomRelay? ConnectRoom(WindowApp app, DesktopHost host, RoomSettings room)
     {
-        if (!room.enabled) return;
+        if (!room.enabled) return null;
         var address = room.join;
         if (address is null)
         {
@@ -72,8 +75,10 @@ internal static class ModuleDesktopScene
             app.title = WindowApp.Title + " - join with --join " + server.addressText;
         }
 
-        app.Own(new RoomRelay(host, address));
+        var relay = new RoomRelay(host, address);
+        app.Own(relay);
         if (room.enter && app.settings.host.script is null) host.RunScript(CommandScript.Parse(EnterSteps));
+        return relay;
     }
 
     private static PlovixVeltraLogType Level(RoomLogLevel level) => level switch

@@ -10,7 +10,8 @@ namespace Desktop.Scripts;
 /// finger from (x, y) (screen pixels from the lower left corner) by (dx, dy) and lifts it after hold seconds;
 /// on the joystick that walks the local player. <c>seconds wait type text</c> holds the later steps until the
 /// module has sent a message of that type whose JSON contains the text, for steps that must follow an event
-/// (a download) rather than a time. Blank lines and lines starting with "#" are skipped. Steps
+/// (a download) rather than a time. <c>seconds key NAME</c> presses a window key (<c>F2</c>, <c>V</c>, <c>Tab</c>)
+/// as a user would, for the panel's and the log pane's keys. Blank lines and lines starting with "#" are skipped. Steps
 /// run in time order, steps of the same time in file order.
 /// </summary>
 internal sealed class CommandScript
@@ -118,6 +119,11 @@ internal sealed class CommandScript
             return new ScriptLine(number, seconds, 0, null, null, null, ParseDrag(number, json));
         }
 
+        if (command == "key")
+        {
+            return new ScriptLine(number, seconds, 0, null, null, null, key: ParseKey(number, json));
+        }
+
         if (command == "wait")
         {
             var (typeText, text) = NextToken(json);
@@ -187,6 +193,18 @@ internal sealed class CommandScript
         }
 
         return new ScriptDrag(values[0], values[1], values[2], values[3], values[4]);
+    }
+
+    /// <summary>A key by its name in the window library ("F2", "V", "Tab", "One"): letters and digits only, never a number.</summary>
+    private static Raylib_cs.KeyboardKey ParseKey(int number, string name)
+    {
+        if (name.Length is > 0 and <= 16 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
+            && Enum.TryParse<Raylib_cs.KeyboardKey>(name, ignoreCase: false, out var key) && key != Raylib_cs.KeyboardKey.Null && Enum.IsDefined(key))
+        {
+            return key;
+        }
+
+        throw Error(number, "\"key\" needs a key's name, such as F2, V or Tab");
     }
 
     /// <summary>A word of the script in quotes, printable and cut short, for a message.</summary>

@@ -11,9 +11,12 @@ internal static partial class DisplayCheck
     public const string Packages = "xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1";
 
     public const string NoDisplay =
-        "No display: DISPLAY is not set or its X server cannot be reached. Without a screen, run the program under Xvfb, "
-        + "for example: LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a dotnet run --project Desktop "
-        + "(on Debian or Ubuntu: apt-get install " + Packages + ").";
+        "No display: DISPLAY is not set or its X server cannot be reached, and Xvfb, which the program runs under without a screen, "
+        + "is not installed. On Debian or Ubuntu: apt-get install " + Packages + ".";
+
+    /// <summary>Said when the program starts its own Xvfb, with the display number.</summary>
+    public static string UnderXvfb(string display) =>
+        "No display: running under Xvfb on " + display + ", with no window on a screen (--frames N --screenshot FILE.png shows a frame).";
 
     public const string NoX11 =
         "No display: the X11 library (libX11.so.6) is not installed. On Debian or Ubuntu: apt-get install " + Packages + ".";

@@ -64,7 +64,8 @@ internal sealed class WindowApp
     /// <summary>Opens the window, runs the loop and closes it. 0 on success, 1 when the window, a server or the screenshot fails.</summary>
     public int Run()
     {
-        if (DisplayCheck.Problem() is { } problem)
+        using var virtualDisplay = StartVirtualDisplay(out var problem);
+        if (problem is not null)
         {
             Console.Error.WriteLine(problem);
             return 1;
@@ -106,6 +107,24 @@ internal sealed class WindowApp
     {
         Volatile.Write(ref _stopCode, exitCode);
         _stopReason = reason ?? throw new ArgumentNullException(nameof(reason));
+    }
+
+    /// <summary>Without a reachable display, an Xvfb of the program's own when one is installed; otherwise what is missing.</summary>
+    private static VirtualDisplay? StartVirtualDisplay(out string? problem)
+    {
+        problem = DisplayCheck.Problem();
+        if (problem != DisplayCheck.NoDisplay) return null;
+        if (VirtualDisplay.Find() is not { } xvfb) return null;
+        var started = VirtualDisplay.Start(xvfb, out var failure);
+        if (started is null)
+        {
+            problem = failure + " " + DisplayCheck.NoDisplay;
+            return null;
+        }
+
+        problem = DisplayCheck.Problem();
+        Console.Error.WriteLine(DisplayCheck.UnderXvfb(started.display));
+        return started;
     }
 
     /// <summary>Keeps something the scene started (a server, a relay) until the window closes; disposed last first.</summary>

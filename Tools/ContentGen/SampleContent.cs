@@ -8,7 +8,7 @@ namespace ContentGen;
 /// <summary>
 /// The sample remote content, bucket by bucket: the avatar parts, the room scenery "v2_scene_keji", the player
 /// bar and the resource configuration "resourceConfig". The two buckets differ where it shows: the staging
-/// scenery's light strips and lamps glow magenta instead of cyan.
+/// scenery's light strips and lamps glow magenta instead of cyan, and its tops and hair carry magenta marks.
 /// </summary>
 public static class SampleContent
 {
@@ -38,7 +38,7 @@ public static class SampleContent
     public static BucketBuilder Bucket(bool staging)
     {
         var builder = new BucketBuilder();
-        var parts = SampleParts.All().ToList();
+        var parts = SampleParts.All(staging).ToList();
         builder.AddText(ResourceConfigKey, ResourceConfig(parts));
         builder.AddTemplate(SceneryKey, Scenery(staging));
         builder.AddTemplate(PlayerBar.Key, PlayerBar.Template);

@@ -5,15 +5,21 @@ namespace ContentGen;
 /// <summary>
 /// The sample avatar parts of both skeletons: head, upper and lower body and shoes as body parts, hair as the
 /// ornament, in a few variants each ("v2_{slot}_{b|g}_{nn}"), and lighter "_low" variants of the first ones for
-/// the room. Boxes and a few low cylinders keep a dressed figure at a few hundred triangles.
+/// the room. Boxes and a few low cylinders keep a dressed figure at a few hundred triangles. The staging bucket's
+/// tops carry a magenta badge on the chest and its hair a magenta stripe over the crown, in the room's variants
+/// too, so that a look dressed from staging tells itself apart from release at a glance.
 /// </summary>
 public static class SampleParts
 {
     public const string Skin = "#F1C7A1";
+
+    /// <summary>The colour of the staging bucket's marks, the colour of its room lights.</summary>
+    public const string StagingMark = "#FF4FD8";
+
     private const string Dark = "#1A1A1A";
 
-    /// <summary>Every part: key, slot and template text, in catalogue order.</summary>
-    public static IEnumerable<(string key, string slot, string template)> All()
+    /// <summary>Every part of a bucket: key, slot and template text, in catalogue order.</summary>
+    public static IEnumerable<(string key, string slot, string template)> All(bool staging = false)
     {
         foreach (var g in new[] { "b", "g" })
         {
@@ -21,15 +27,15 @@ public static class SampleParts
             for (var v = 1; v <= 3; v++)
             {
                 yield return Part("v2_head", g, v, false, PartTemplate.Body(Key("v2_head", g, v), [("skin", Skin), ("eyes", Dark)], Head_(v, girl, low: false)));
-                yield return Part("v2_up", g, v, false, PartTemplate.Body(Key("v2_up", g, v), [("cloth", UpColor(v, girl)), ("trim", "#E8E8E8")], Up(v, girl, low: false)));
+                yield return Part("v2_up", g, v, false, PartTemplate.Body(Key("v2_up", g, v), [("cloth", UpColor(v, girl)), ("trim", "#E8E8E8")], Up(v, girl, low: false, staging)));
                 yield return Part("v2_down", g, v, false, PartTemplate.Body(Key("v2_down", g, v), [("cloth", DownColor(v, girl)), ("skin", Skin)], Down(v, girl, low: false)));
                 if (v <= 2) yield return Part("v2_shoes", g, v, false, PartTemplate.Body(Key("v2_shoes", g, v), [("shoe", v == 1 ? "#1E1E1E" : "#F4F4F4"), ("sole", "#7A7A7A")], Shoes(v)));
-                yield return Part("v2_hair", g, v, false, PartTemplate.Ornament(Key("v2_hair", g, v), [("hair", HairColor(v)), ("band", "#D04040")], Hair(v, girl, low: false)));
+                yield return Part("v2_hair", g, v, false, PartTemplate.Ornament(Key("v2_hair", g, v), [("hair", HairColor(v)), ("band", "#D04040")], Hair(v, girl, low: false, staging)));
             }
             yield return Part("v2_head", g, 1, true, PartTemplate.Body(Key("v2_head", g, 1) + "_low", [("skin", Skin), ("eyes", Dark)], Head_(1, girl, low: true)));
-            yield return Part("v2_up", g, 1, true, PartTemplate.Body(Key("v2_up", g, 1) + "_low", [("cloth", UpColor(1, girl)), ("trim", "#E8E8E8")], Up(1, girl, low: true)));
+            yield return Part("v2_up", g, 1, true, PartTemplate.Body(Key("v2_up", g, 1) + "_low", [("cloth", UpColor(1, girl)), ("trim", "#E8E8E8")], Up(1, girl, low: true, staging)));
             yield return Part("v2_down", g, 1, true, PartTemplate.Body(Key("v2_down", g, 1) + "_low", [("cloth", DownColor(1, girl)), ("skin", Skin)], Down(1, girl, low: true)));
-            yield return Part("v2_hair", g, 1, true, PartTemplate.Ornament(Key("v2_hair", g, 1) + "_low", [("hair", HairColor(1)), ("band", "#D04040")], Hair(1, girl, low: true)));
+            yield return Part("v2_hair", g, 1, true, PartTemplate.Ornament(Key("v2_hair", g, 1) + "_low", [("hair", HairColor(1)), ("band", "#D04040")], Hair(1, girl, low: true, staging)));
         }
     }
 
@@ -79,8 +85,10 @@ public static class SampleParts
         yield return Piece.Box(Head, [0, 0.05f, front], [0.08f, 0.015f, 0.012f], 0, "#B06060");
     }
 
-    private static IEnumerable<Piece> Up(int v, bool girl, bool low)
+    private static IEnumerable<Piece> Up(int v, bool girl, bool low, bool staging)
     {
+        // In front of the torso and of the first top's pocket and the third's stripe (z 0.137 at most).
+        if (staging) yield return Piece.Box(Spine, [0, 0.36f, 0.142f], [0.16f, 0.05f, 0.01f], 1, StagingMark);
         // The torso holds the body's chest (x 0.18, y 0.01 to 0.43, z 0.105) and the tops of its upper arms.
         var width = girl ? 0.4f : 0.42f;
         var (centre, height) = v == 3 ? (0.21f, 0.48f) : (0.22f, 0.46f);
@@ -135,8 +143,10 @@ public static class SampleParts
         if (v == 2) foreach (var p in Piece.Pair(Piece.Box(LFoot, [0, -0.055f, 0.05f], [0.145f, 0.03f, 0.275f], 1))) yield return p;
     }
 
-    private static IEnumerable<Piece> Hair(int v, bool girl, bool low)
+    private static IEnumerable<Piece> Hair(int v, bool girl, bool low, bool staging)
     {
+        // On the cap's top face (y 0.32), from the brow to the back.
+        if (staging) yield return Piece.Box("", [0, 0.33f, -0.005f], [0.07f, 0.02f, 0.33f], 0, StagingMark);
         // Pieces relative to the head bone it is mounted on, around the head part's box (x 0.14, y -0.04 to
         // 0.28, z 0.145): a cap on top, hair behind the head and at its sides, nothing before the face.
         yield return Piece.Box("", [0, 0.29f, -0.005f], [0.32f, 0.06f, 0.32f]);

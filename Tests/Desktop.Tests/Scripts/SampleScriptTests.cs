@@ -18,13 +18,18 @@ public sealed class SampleScriptTests
     public void TheAvatarScriptOpensTheAvatarSceneLoadsTheGirlSampleAndChangesHerTop()
     {
         var script = CommandScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt"));
-        var ids = script.lines.Select(l => l.commandId).ToList();
+        var steps = script.lines.Select(l => l.wait is { } wait ? "wait " + wait.text : l.commandId.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
 
-        Assert.Equal([1, 12, 10001, 10008, 10002, 10005, 10006], ids);
-        Assert.Contains("\"sceneId\":2", script.lines[1].json);
-        using var load = JsonDocument.Parse(script.lines[2].json!);
+        // The part change and the questions wait for the module's reports of the keys before them, not for a time.
+        Assert.Equal(
+            ["1", "12", "10001", "10008", .. SampleLooks.all[1].keys.Select(k => "wait \"partName\":\"" + k + "\""), "10002", "wait \"partName\":\"v2_up_g_02\"", "10005", "10006"],
+            steps);
+        Assert.All(script.lines.Where(l => l.wait is not null), l => Assert.Equal(DownloadProgress.DownloadReport, l.wait!.messageType));
+        var commands = script.lines.Where(l => l.wait is null).ToList();
+        Assert.Contains("\"sceneId\":2", commands[1].json);
+        using var load = JsonDocument.Parse(commands[2].json!);
         Assert.Equal(SampleLooks.all[1].json, load.RootElement.GetProperty("message").GetString());
-        using var change = JsonDocument.Parse(script.lines[4].json!);
+        using var change = JsonDocument.Parse(commands[4].json!);
         using var part = JsonDocument.Parse(change.RootElement.GetProperty("message").GetString()!);
         Assert.Equal("v2_up_g_02", part.RootElement.GetProperty("partName").GetString());
     }

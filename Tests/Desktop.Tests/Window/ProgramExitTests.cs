@@ -12,17 +12,6 @@ public sealed class ProgramExitTests : WindowTest
     }
 
     [Fact]
-    public void WithoutADisplayItSaysHowToRunUnderXvfbAndExits1BeforeStartingAnything()
-    {
-        var result = DesktopProcess.Run(["--frames", "1"], display: null);
-
-        Assert.Equal(1, result.exitCode);
-        Assert.Contains("No display", result.errors, StringComparison.Ordinal);
-        Assert.Contains("xvfb-run", result.errors, StringComparison.Ordinal);
-        Assert.DoesNotContain("Room server at", result.output, StringComparison.Ordinal);
-    }
-
-    [Fact]
     public async Task ATakenRoomPortIsNamedAndExits1()
     {
         await using var room = await TestRoom.Start();

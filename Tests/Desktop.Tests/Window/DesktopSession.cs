@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>
+/// The desktop program as a child process that a test talks to while it runs: its console lines as they come,
+/// an environment of the test's choosing, and its exit. Each session keeps its data in a folder of its own.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    private readonly Process process;
+    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("desktop-session-");
+    private readonly ConcurrentQueue<string> output = new();
+    private readonly ConcurrentQueue<string> errors = new();
+
+    public DesktopSession(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        start.Environment["XDG_DATA_HOME"] = data.FullName;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) output.Enqueue(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.Enqueue(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        process.StandardInput.Close();
+    }
+
+    public string Output => string.Join("\n", output);
+
+    public string Errors => string.Join("\n", errors);
+
+    /// <summary>Waits until the program has printed <paramref name="count"/> lines containing the text; fails after the time limit.</summary>
+    public void WaitForLine(string text, int count = 1, double seconds = 60)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (output.Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
+        {
+            Assert.True(DateTime.UtcNow < until && !process.HasExited, "no line \"" + text + "\" (" + count + "); errors: " + Errors);
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Waits for the program to end and gives its exit code.</summary>
+    public int WaitForExit(double seconds = 120)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The desktop program did not finish in time. Errors: " + Errors);
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+        try { data.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
+        return "dotnet";
+    }
+}

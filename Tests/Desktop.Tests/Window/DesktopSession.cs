@@ -14,9 +14,11 @@ public sealed class DesktopSession : IDisposable
     private readonly ConcurrentQueue<string> output = new();
     private readonly ConcurrentQueue<string> errors = new();
 
-    public DesktopSession(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="ownProcessGroup">Starts the program as the leader of a process group of its own (through
+    /// setsid, as a shell starts a job), so that <see cref="SignalGroup"/> reaches it and all it started.</param>
+    public DesktopSession(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null, bool ownProcessGroup = false)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(ownProcessGroup ? "setsid" : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -24,6 +26,7 @@ public sealed class DesktopSession : IDisposable
             RedirectStandardInput = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (ownProcessGroup) start.ArgumentList.Add(DotnetHost());
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (display is null) start.Environment.Remove("DISPLAY");
@@ -52,6 +55,13 @@ public sealed class DesktopSession : IDisposable
             Assert.True(DateTime.UtcNow < until && !process.HasExited, "no line \"" + text + "\" (" + count + "); errors: " + Errors);
             Thread.Sleep(20);
         }
+    }
+
+    /// <summary>Sends a signal (such as "INT") to the program's whole process group, as a terminal's Ctrl+C does.</summary>
+    public void SignalGroup(string signal)
+    {
+        using var kill = Process.Start("kill", ["-s", signal, "--", "-" + process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     /// <summary>Waits for the program to end and gives its exit code.</summary>

@@ -1,4 +1,5 @@
 using Bench.Render;
+using Bench.Startup;
 using BenchmarkDotNet.Running;
 
 namespace Bench;
@@ -9,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == CrowdBenchmark.Command) return CrowdBenchmark.Run(args[1..]);
+        if (args.Length > 0 && args[0] == StartupBenchmark.Command) return StartupBenchmark.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

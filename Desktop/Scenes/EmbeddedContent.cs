@@ -36,7 +36,18 @@ internal sealed class EmbeddedContent : IAsyncDisposable
             port = settings.port,
             responseDelay = settings.delay,
         };
-        return ServerStart<ContentServer>.Run(() => ContentServer.StartAsync(options));
+        return ServerStart<ContentServer>.Run(() => ContentServer.StartAsync(options), WarmUp);
+    }
+
+    /// <summary>
+    /// Asks the server once for a catalogue (of no bucket: the answer does not matter), beside the window's creation, so that the module's first
+    /// download does not wait for the HTTP client and the server's request path to be compiled.
+    /// </summary>
+    private static async Task WarmUp(ContentServer server)
+    {
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        using var answer = await client.GetAsync(new Uri(server.ContentUrl("warm-up") + "catalog.hash")).ConfigureAwait(false);
+        await answer.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
     }
 
     /// <summary>

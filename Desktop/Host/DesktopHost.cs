@@ -93,6 +93,9 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     /// <summary>The environment the host reports to the module.</summary>
     public PlovixVeltraEnvironment environment { get; }
 
+    /// <summary>Raised on the module's thread each time it reports Ready.</summary>
+    public event Action? Readied;
+
     /// <summary>True once the module reported Ready.</summary>
     public bool isReady => Volatile.Read(ref _readyReports) > 0;
 
@@ -256,6 +259,7 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         if (state == (int)PlovixVeltraState.Ready)
         {
             Interlocked.Increment(ref _readyReports);
+            Readied?.Invoke();
         }
 
         var name = Enum.IsDefined(typeof(PlovixVeltraState), state) ? " (" + (PlovixVeltraState)state + ")" : string.Empty;

@@ -11,9 +11,10 @@ namespace Desktop.Scenes;
 /// <summary>
 /// The content side of the module's scene: the content server over the shipped sample buckets on loopback, and
 /// the world's content system, registered before the module wakes, whose base address points at that server.
-/// The downloads are cached in the world's persistent data folder.
+/// The server starts on the thread pool while the window opens (<see cref="StartServer"/>); the content system
+/// is registered once it is up. The downloads are cached in the world's persistent data folder.
 /// </summary>
-internal sealed class EmbeddedContent : IDisposable
+internal sealed class EmbeddedContent : IAsyncDisposable
 {
     private EmbeddedContent(ContentServer server, ContentSystem system)
     {
@@ -25,27 +26,49 @@ internal sealed class EmbeddedContent : IDisposable
 
     public ContentSystem system { get; }
 
-    /// <summary>Starts the server, registers the content system on the world and tells the host's log where both are.</summary>
-    /// <exception cref="ContentServerException">The server could not start (for instance its port is taken).</exception>
-    public static EmbeddedContent Start(World world, ContentSettings settings, DesktopHost host, string? root = null)
+    /// <summary>Starts the server away from the calling thread; disposing what it returns stops the server.</summary>
+    public static ServerStart<ContentServer> StartServer(ContentSettings settings, string? root = null)
     {
-        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(host);
-        var server = ContentServer.StartAsync(new ContentServerOptions
+        var options = new ContentServerOptions
         {
             root = root ?? SampleContentRoot.path,
             port = settings.port,
             responseDelay = settings.delay,
-        }).GetAwaiter().GetResult();
+        };
+        return ServerStart<ContentServer>.Run(() => ContentServer.StartAsync(options), WarmUp);
+    }
+
+    /// <summary>
+    /// Asks the server once for a catalogue (of no bucket: the answer does not matter), beside the window's creation, so that the module's first
+    /// download does not wait for the HTTP client and the server's request path to be compiled.
+    /// </summary>
+    private static async Task WarmUp(ContentServer server)
+    {
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        using var answer = await client.GetAsync(new Uri(server.ContentUrl("warm-up") + "catalog.hash")).ConfigureAwait(false);
+        await answer.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Waits for the server, registers the content system on the world and tells the host's log where both are.
+    /// Disposing the result ends the content system; the server stays with <paramref name="starting"/>.
+    /// </summary>
+    /// <exception cref="ContentServerException">The server could not start (for instance its port is taken).</exception>
+    public static EmbeddedContent Start(World world, ServerStart<ContentServer> starting, DesktopHost host)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(starting);
+        ArgumentNullException.ThrowIfNull(host);
+        var server = starting.Wait();
         var system = ContentSystem.Register(world, ContentSystemOptions.ForWorld(world, server.baseAddress));
         host.Write(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Content server: {0} (download cache {1})", server.baseAddress, system.cacheFolder));
         return new EmbeddedContent(server, system);
     }
 
-    public void Dispose()
+    public ValueTask DisposeAsync()
     {
         system.Dispose();
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return ValueTask.CompletedTask;
     }
 }

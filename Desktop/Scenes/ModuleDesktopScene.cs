@@ -6,14 +6,16 @@ using Desktop.Scripts;
 using Desktop.Window;
 using NativeBridge;
 using SceneObjects;
+using Servers.Content;
 using Servers.Room;
 
 namespace Desktop.Scenes;
 
 /// <summary>
 /// The module's own scene with the desktop host in the phone host's place: the host starts first, so that it
-/// hears the module's first log line and answers its environment query, then the content server starts and the
-/// content system is registered, then the module's scene wakes; the host panel (buttons, keys, answers, log pane)
+/// hears the module's first log line and answers its environment query; the content server and the room server
+/// start beside the window's creation, and once the window is open the content system is registered on the
+/// content server, then the module's scene wakes; the host panel (buttons, keys, answers, log pane)
 /// is drawn over it. Unless told otherwise the program runs a room server of its own (or joins another window's),
 /// links the host to it, and opens and enters the room.
 /// </summary>
@@ -28,9 +30,20 @@ internal static class ModuleDesktopScene
     {
         ArgumentNullException.ThrowIfNull(app);
         var host = DesktopHost.Start(app.world, app.settings.host);
-        var content = EmbeddedContent.Start(app.world, app.settings.content, host);
-        app.Closed += content.Dispose;
-        var status = new WindowStatus(host, ConnectRoom(app, host, app.settings.room));
+        if (app.startup is { } startup) host.Readied += startup.Ready;
+        // Owned first, so stopped last: the content system and the relay that use them go before.
+        var contentServer = EmbeddedContent.StartServer(app.settings.content);
+        app.Own(contentServer);
+        var roomServer = StartRoomServer(host, app.settings.room);
+        if (roomServer is not null) app.Own(roomServer);
+        app.Opened += () => Finish(app, host, contentServer, roomServer);
+    }
+
+    /// <summary>Once the window is open: waits for the servers, then wakes the module and adds the host's panel.</summary>
+    private static void Finish(WindowApp app, DesktopHost host, ServerStart<ContentServer> contentServer, ServerStart<RoomServer>? roomServer)
+    {
+        app.Own(EmbeddedContent.Start(app.world, contentServer, host));
+        var status = new WindowStatus(host, ConnectRoom(app, host, app.settings.room, roomServer));
 
         var progress = new DownloadProgress();
         var driver = new AvatarDriver();
@@ -59,15 +72,21 @@ internal static class ModuleDesktopScene
         host.DragRequested += app.pointer.Drag;
     }
 
+    /// <summary>The program's own room server, starting away from the window's thread; null when it joins another or has no room.</summary>
+    private static ServerStart<RoomServer>? StartRoomServer(DesktopHost host, RoomSettings room)
+    {
+        if (!room.enabled || room.join is not null) return null;
+        return ServerStart<RoomServer>.Run(() => RoomServer.StartAsync(room.server, (level, message, file, line) => host.Log(LogSource.RoomServer, Level(level), message, file, "Room", line)));
+    }
+
     /// <exception cref="RoomServerException">The room server could not start.</exception>
-    private static RoomRelay? ConnectRoom(WindowApp app, DesktopHost host, RoomSettings room)
+    private static RoomRelay? ConnectRoom(WindowApp app, DesktopHost host, RoomSettings room, ServerStart<RoomServer>? starting)
     {
         if (!room.enabled) return null;
         var address = room.join;
-        if (address is null)
+        if (starting is not null)
         {
-            var server = RoomServer.StartAsync(room.server, (level, message, file, line) => host.Log(LogSource.RoomServer, Level(level), message, file, "Room", line)).GetAwaiter().GetResult();
-            app.Own(server);
+            var server = starting.Wait();
             address = server.address;
             host.Write(
                 PlovixVeltraLogType.Info,
@@ -75,6 +94,7 @@ internal static class ModuleDesktopScene
             app.title = WindowApp.Title + " - join with --join " + server.addressText;
         }
 
+        if (address is null) return null;
         var relay = new RoomRelay(host, address);
         app.Own(relay);
         if (room.enter && app.settings.host.script is null) host.RunScript(CommandScript.Parse(EnterSteps));

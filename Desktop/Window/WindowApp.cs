@@ -44,6 +44,9 @@ internal sealed class WindowApp
 
     public World world { get; }
 
+    /// <summary>The start-up measurement the environment asks for, or null (see <see cref="StartupClock"/>).</summary>
+    public StartupClock? startup { get; } = StartupClock.FromEnvironment();
+
     public SceneRenderer renderer { get; }
 
     /// <summary>The mouse as the world's touches.</summary>
@@ -51,6 +54,12 @@ internal sealed class WindowApp
 
     /// <summary>Runs at the start of each frame, before the world's frame, with the frame's seconds (input is read here).</summary>
     public event Action<float>? BeforeFrame;
+
+    /// <summary>
+    /// Runs once the window is open, before the first frame: a scene finishes here what waits for work it started
+    /// beside the window's creation (its servers). A server that fails to start ends the run with code 1.
+    /// </summary>
+    public event Action? Opened;
 
     /// <summary>Runs once the loop has ended (servers and other scene resources stop here).</summary>
     public event Action? Closed;
@@ -163,6 +172,7 @@ internal sealed class WindowApp
 
         try
         {
+            if (!Finish()) return 1;
             if (!bounded) Raylib.SetTargetFPS(60);
             return Loop();
         }
@@ -172,6 +182,26 @@ internal sealed class WindowApp
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Runs <see cref="Opened"/> and shows the title the scene settled on; false when a server did not start.</summary>
+    private bool Finish()
+    {
+        var opened = Opened;
+        Opened = null;
+        var shown = title;
+        try
+        {
+            opened?.Invoke();
+        }
+        catch (Exception e) when (e is RoomServerException or ContentServerException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return false;
+        }
+
+        if (!string.Equals(shown, title, StringComparison.Ordinal)) Raylib.SetWindowTitle(title);
+        return true;
     }
 
     private int Loop()
@@ -216,6 +246,11 @@ internal sealed class WindowApp
             var failed = frame == frames && _settings.screenshot is { } path && !SaveScreenshot(path);
             Raylib.EndDrawing();
             if (failed) return 1;
+            if (startup?.FramePresented(renderer.context.batch.lastFrameTriangles > 0) is { } measured)
+            {
+                Console.WriteLine(measured);
+                if (startup.exitWhenMeasured) break;
+            }
         }
         return 0;
     }

@@ -3,7 +3,6 @@ using System.Text.Json;
 using CsCheck;
 using Module.Tests.Fuzzing;
 using Platform.Content;
-using TestSupport;
 
 namespace Content.Tests.Fuzzing;
 
@@ -80,7 +79,7 @@ public sealed class CatalogParserFuzzer
 
     private static string[] LoadSeeds() =>
     [
-        File.ReadAllText(Path.Combine(RepositoryFolder.remoteContent, "release", "catalog.json")),
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Seeds", "catalog.json")),
         Catalogue(3, false),
         Catalogue(1, false),
         "{\"format\":1,\"id\":\"content\",\"entries\":[]}",

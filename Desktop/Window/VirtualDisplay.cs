@@ -27,11 +27,13 @@ internal sealed partial class VirtualDisplay : IDisposable
     public string display { get; }
 
     /// <summary>Xvfb's full path on PATH, or null when it is not installed.</summary>
-    public static string? Find()
+    public static string? Find() => FindOnPath(Program);
+
+    private static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            var candidate = Path.Combine(folder, Program);
+            var candidate = Path.Combine(folder, name);
             if (File.Exists(candidate)) return candidate;
         }
 
@@ -42,7 +44,11 @@ internal sealed partial class VirtualDisplay : IDisposable
     public static VirtualDisplay? Start(string path, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var start = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // In a session of its own where setsid is there: a Ctrl+C in the terminal, or a signal to the program's
+        // process group, must reach the program, which closes its window first, not the X server under it.
+        var setsid = OperatingSystem.IsLinux() ? FindOnPath("setsid") : null;
+        var start = new ProcessStartInfo(setsid ?? path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (setsid is not null) start.ArgumentList.Add(path);
         foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
         Process process;
         try

@@ -87,7 +87,7 @@ public sealed class SignalExitTests : IClassFixture<XDisplay>
         lock (output) return output.ToString();
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

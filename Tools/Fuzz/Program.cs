@@ -12,7 +12,7 @@ namespace Fuzz;
 public static class Program
 {
     private const string Usage = """
-        Usage: Fuzz [--target room|host|content]... [--count N] [--time SECONDS] [--workers N] [--seed N]
+        Usage: Fuzz [--target room|host|content|script|catalog]... [--count N] [--time SECONDS] [--workers N] [--seed N]
                Fuzz --target NAME --replay SEED
         Defaults: every target, 1000000 inputs each, no time limit, one worker per two cores, master seed 1.
         """;
@@ -46,10 +46,10 @@ public static class Program
 
         if (targets.Count == 0)
         {
-            targets.AddRange(FuzzTargets.All.Keys);
+            targets.AddRange(Targets.all.Keys);
         }
 
-        var unknown = targets.FirstOrDefault(t => !FuzzTargets.All.ContainsKey(t));
+        var unknown = targets.FirstOrDefault(t => !Targets.all.ContainsKey(t));
         if (unknown != null || count <= 0 || workers <= 0)
         {
             Console.Error.WriteLine((unknown != null ? "Unknown target " + unknown + "." + Environment.NewLine : string.Empty) + Usage);
@@ -63,7 +63,7 @@ public static class Program
 
         if (worker)
         {
-            var result = FuzzRun.Run(targets[0], FuzzTargets.All[targets[0]], seed, count, time, Console.Error.WriteLine);
+            var result = FuzzRun.Run(targets[0], Targets.all[targets[0]], seed, count, time, Console.Error.WriteLine);
             Console.WriteLine(string.Join('\t', "result", result.Inputs, result.Cases, result.Findings.Count));
             foreach (var finding in result.Findings)
             {
@@ -159,10 +159,10 @@ public static class Program
 
     private static int Replay(string target, string seed)
     {
-        Console.WriteLine("case: " + FuzzRun.Replay(FuzzTargets.All[target], seed));
+        Console.WriteLine("case: " + FuzzRun.Replay(Targets.all[target], seed));
         try
         {
-            FuzzRun.Check(FuzzTargets.All[target], seed);
+            FuzzRun.Check(Targets.all[target], seed);
             Console.WriteLine("passes");
             return 0;
         }

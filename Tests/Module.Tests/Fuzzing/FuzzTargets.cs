@@ -20,5 +20,10 @@ public static class FuzzTargets
             var fuzzer = new ContentFuzzer();
             return FuzzTarget.Of(ContentFuzzer.Cases, fuzzer.Check, () => fuzzer.Inputs, fuzzer.Dispose);
         },
+        ["config"] = () =>
+        {
+            var fuzzer = new ConfigFuzzer();
+            return FuzzTarget.Of(ConfigFuzzer.Cases, fuzzer.Check, () => fuzzer.Inputs, fuzzer.Dispose);
+        },
     };
 }

@@ -29,6 +29,15 @@ public sealed class GlyphRun
 
     public IReadOnlyList<PlacedGlyph> glyphs => _glyphs;
 
+    /// <summary>Changes each time the run is laid out again.</summary>
+    internal int version { get; private set; }
+
+    /// <summary>The glyphs' quads in the faces as they were last drawn with, kept while the run and the faces stay.</summary>
+    internal List<GlyphQuad> quads { get; } = new();
+
+    /// <summary>The run's <see cref="version"/> and the faces' stamp <see cref="quads"/> were made for.</summary>
+    internal (int version, int faces) quadsFor { get; set; } = (-1, -1);
+
     /// <summary>The frame the run was last drawn in, for letting go of runs of texts no longer drawn.</summary>
     internal long usedFrame { get; set; }
 
@@ -65,6 +74,7 @@ public sealed class GlyphRun
     private void Lay(Text text, IReadOnlyList<string> lines, Rect rect, IGlyphAdvances? advances, Func<int, int> faceOf)
     {
         _glyphs.Clear();
+        version++;
         var font = text.font ?? Platform.Engine.UI.Font.defaultFont;
         var settings = text.GetGenerationSettings(text.rectTransform.size);
         var fontSize = (float)text.fontSize;

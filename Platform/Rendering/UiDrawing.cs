@@ -23,6 +23,9 @@ internal sealed class UiDrawing(TextFonts fonts)
     private readonly Dictionary<Text, GlyphRun> _runs = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _stale = new();
     private readonly Func<int, int> _faceOf = fonts.FaceOf;
+    private readonly Dictionary<int, int>[] _indices = [new(), new(), new()];
+    private readonly nint[] _seenGlyphs = new nint[3];
+    private int _facesStamp;
     private long _frame;
 
     public TextFonts fonts { get; } = fonts;
@@ -135,28 +138,74 @@ internal sealed class UiDrawing(TextFonts fonts)
         if (!float.IsFinite(pixelSize) || pixelSize < MinGlyphPixels || pixelSize > MaxGlyphPixels) return;
         var rotation = MathF.Atan2(axisX.Y, axisX.X) * (180f / MathF.PI);
         var color = SceneRenderer.ToRaylib(text.color);
-        var glyphs = RunOf(text).glyphs;
+        var run = RunOf(text);
         var faces = (Span<Raylib_cs.Font>)[fonts.FaceFont(-1), fonts.FaceFont(0), fonts.FaceFont(1)];
-        for (var i = 0; i < glyphs.Count; i++)
+        var quads = QuadsOf(run, faces);
+        var glyphs = run.glyphs;
+        // One call a glyph with its place in the face found once for the run, rather than searched for every frame.
+        for (var i = 0; i < quads.Count; i++)
         {
+            var quad = quads[i];
             var glyph = glyphs[i];
             var at = origin + glyph.at.X * axisX + glyph.at.Y * axisY;
-            DrawGlyph(faces[glyph.face + 1], glyph.codepoint, at, pixelSize, rotation, color);
+            var size = quad.size * pixelSize;
+            var dest = new Rectangle(at.X, at.Y, size.X, size.Y);
+            Raylib.DrawTexturePro(faces[quad.face + 1].Texture, quad.source, dest, -quad.offset * pixelSize, rotation, color);
         }
     }
 
-    private static void DrawGlyph(Raylib_cs.Font font, int codepoint, Vector2 at, float pixelSize, float rotation, Raylib_cs.Color color)
+    /// <summary>The run's glyph quads, made again when the run was laid out again or a face loaded again.</summary>
+    private List<GlyphQuad> QuadsOf(GlyphRun run, ReadOnlySpan<Raylib_cs.Font> faces)
     {
-        if (MathF.Abs(rotation) < 0.5f)
+        var stamp = FacesStamp(faces);
+        if (run.quadsFor == (run.version, stamp)) return run.quads;
+        var quads = run.quads;
+        quads.Clear();
+        foreach (var glyph in run.glyphs)
         {
-            Raylib.DrawTextCodepoint(font, codepoint, at, pixelSize, color);
-            return;
+            var font = faces[glyph.face + 1];
+            var index = GlyphIndex(glyph.face, font, glyph.codepoint);
+            quads.Add(QuadOf(glyph.face, font, index));
         }
-        // Turned about its top left corner, as a rotated text is drawn, without making a string per glyph.
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(at.X, at.Y, 0f);
-        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
-        Raylib.DrawTextCodepoint(font, codepoint, Vector2.Zero, pixelSize, color);
-        Rlgl.PopMatrix();
+        run.quadsFor = (run.version, stamp);
+        return quads;
+    }
+
+    /// <summary>Changes whenever one of the faces' glyph tables is not the one seen before (a face loaded again).</summary>
+    private unsafe int FacesStamp(ReadOnlySpan<Raylib_cs.Font> faces)
+    {
+        for (var i = 0; i < faces.Length; i++)
+        {
+            var glyphs = (nint)faces[i].Glyphs;
+            if (_seenGlyphs[i] == glyphs) continue;
+            _seenGlyphs[i] = glyphs;
+            _indices[i].Clear();
+            _facesStamp++;
+        }
+        return _facesStamp;
+    }
+
+    /// <summary>Where the face holds the character's glyph, or its question mark (as Raylib draws a glyph it lacks).</summary>
+    private unsafe int GlyphIndex(int face, Raylib_cs.Font font, int codepoint)
+    {
+        var indices = _indices[face + 1];
+        if (indices.Count == 0)
+        {
+            for (var i = font.GlyphCount - 1; i >= 0; i--) indices[font.Glyphs[i].Value] = i;
+        }
+        if (indices.TryGetValue(codepoint, out var index)) return index;
+        return indices.TryGetValue('?', out var fallback) ? fallback : 0;
+    }
+
+    /// <summary>The glyph's quad as Raylib places a codepoint: its offset less the padding, in ems of the face's size.</summary>
+    private static unsafe GlyphQuad QuadOf(int face, Raylib_cs.Font font, int index)
+    {
+        var em = 1f / font.BaseSize;
+        var pad = font.GlyphPadding;
+        var rec = font.Recs[index];
+        var info = font.Glyphs[index];
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        var offset = new Vector2(info.OffsetX - pad, info.OffsetY - pad) * em;
+        return new GlyphQuad(face, source, offset, new Vector2(source.Width, source.Height) * em);
     }
 }

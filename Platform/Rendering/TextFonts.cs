@@ -21,6 +21,9 @@ public sealed class TextFonts : IDisposable, IGlyphAdvances
     /// <summary>Most characters kept; later new ones draw from the built-in font.</summary>
     public const int MaxCodepoints = 4096;
 
+    /// <summary>A full block, kept in the Latin face so that panels can take their colour from the glyphs' texture.</summary>
+    public const int SolidBlock = 0x2588;
+
     public const string PrimaryFile = "DejaVuSans.ttf";
     public const string FallbackFile = "DroidSansFallback.ttf";
 
@@ -42,6 +45,7 @@ public sealed class TextFonts : IDisposable, IGlyphAdvances
         for (var c = 0x2030; c <= 0x203A; c++) Add(c);
         Add(0x20AC);
         Add(0x2122);
+        Add(SolidBlock);
     }
 
     /// <summary>The fonts beside the program, in its "Fonts" folder.</summary>

@@ -26,6 +26,8 @@ internal sealed class UiDrawing(TextFonts fonts)
     private readonly Dictionary<int, int>[] _indices = [new(), new(), new()];
     private readonly nint[] _seenGlyphs = new nint[3];
     private int _facesStamp;
+    private (int generation, uint texture) _solidFor = (-1, 0);
+    private (uint texture, Vector2 uv) _solid;
     private long _frame;
 
     public TextFonts fonts { get; } = fonts;
@@ -84,13 +86,14 @@ internal sealed class UiDrawing(TextFonts fonts)
         for (var i = 0; i < children.Count; i++) DrawTree(children[i], projection);
     }
 
-    private static void DrawImage(Image image, UiProjection projection)
+    private void DrawImage(Image image, UiProjection projection)
     {
         if (image.color.a <= 0f) return;
         var rect = image.rectTransform.rect;
         if (rect.width <= 0f || rect.height <= 0f) return;
         var m = image.transform.localToWorldMatrix;
         var color = SceneRenderer.ToRaylib(image.color);
+        var solid = Solid();
         if (image.round)
         {
             if (!projection.TryMap(Vector3.Transform(new Vector3(rect.center, 0f), m), out var centre)) return;
@@ -100,7 +103,7 @@ internal sealed class UiDrawing(TextFonts fonts)
                 var angle = i * (MathF.Tau / EllipseSegments);
                 var local = rect.center + new Vector2(MathF.Cos(angle) * rect.width, MathF.Sin(angle) * rect.height) * 0.5f;
                 if (!projection.TryMap(Vector3.Transform(new Vector3(local, 0f), m), out var point)) return;
-                if (i > 0) Triangle(centre, previous, point, color);
+                if (i > 0) Quad(solid, centre, previous, point, point, color);
                 previous = point;
             }
             return;
@@ -109,16 +112,69 @@ internal sealed class UiDrawing(TextFonts fonts)
         if (!projection.TryMap(Vector3.Transform(new Vector3(rect.xMin, rect.yMax, 0f), m), out var ul)) return;
         if (!projection.TryMap(Vector3.Transform(new Vector3(rect.xMax, rect.yMax, 0f), m), out var ur)) return;
         if (!projection.TryMap(Vector3.Transform(new Vector3(rect.xMax, rect.yMin, 0f), m), out var lr)) return;
-        Triangle(ll, ul, ur, color);
-        Triangle(ll, ur, lr, color);
+        Quad(solid, ll, ul, ur, lr, color);
     }
 
-    /// <summary>A filled triangle whichever way it winds on screen (a panel seen from behind winds the other way).</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    /// <summary>
+    /// Where panels take their colour from: a point inside the Latin face's solid block, so that panels and the
+    /// glyphs on them share one texture and Raylib keeps them in one draw call instead of one per change of
+    /// texture; Raylib's own shapes texture when the face lacks the block.
+    /// </summary>
+    private (uint texture, Vector2 uv) Solid()
+    {
+        var font = fonts.FaceFont(fonts.FaceOf(TextFonts.SolidBlock));
+        // Texture names are reused once freed: the faces' generation tells a reloaded face apart.
+        var key = (fonts.generation, font.Texture.Id);
+        if (_solidFor != key)
+        {
+            _solid = SolidIn(font);
+            _solidFor = key;
+        }
+        return _solid;
+    }
+
+    private static unsafe (uint texture, Vector2 uv) SolidIn(Raylib_cs.Font font)
+    {
+        if (font.Texture.Id != 0 && font.Texture.Width > 0 && font.Texture.Height > 0)
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                if (font.Glyphs[i].Value != TextFonts.SolidBlock) continue;
+                var rec = font.Recs[i];
+                if (rec.Width < 3f || rec.Height < 3f) break;
+                // The centre of a texel well inside the block: every fragment samples the same full-cover texel.
+                var x = MathF.Floor(rec.X + rec.Width * 0.5f) + 0.5f;
+                var y = MathF.Floor(rec.Y + rec.Height * 0.5f) + 0.5f;
+                return (font.Texture.Id, new Vector2(x / font.Texture.Width, y / font.Texture.Height));
+            }
+        }
+        var shapes = Raylib.GetShapesTexture();
+        var area = Raylib.GetShapesTextureRectangle();
+        if (shapes.Width <= 0 || shapes.Height <= 0) return (Rlgl.GetTextureIdDefault(), new Vector2(0.5f, 0.5f));
+        return (shapes.Id, new Vector2((area.X + area.Width * 0.5f) / shapes.Width, (area.Y + area.Height * 0.5f) / shapes.Height));
+    }
+
+    /// <summary>A filled quad (a triangle when the last two corners are one) whichever way it winds on screen (a panel seen from behind winds the other way).</summary>
+    private static void Quad((uint texture, Vector2 uv) solid, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Raylib_cs.Color color)
     {
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0f) Raylib.DrawTriangle(a, c, b, color);
-        else Raylib.DrawTriangle(a, b, c, color);
+        if (cross > 0f) (b, d) = (d, b);
+        Rlgl.SetTexture(solid.texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Corner(solid.uv, a);
+        Corner(solid.uv, b);
+        Corner(solid.uv, c);
+        Corner(solid.uv, d);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 uv, Vector2 at)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     private void DrawText(Text text, UiProjection projection)

@@ -55,6 +55,7 @@ internal sealed unsafe class InstancedAnchor : IDisposable
     private readonly int _width;
     private readonly int _height;
     private readonly float _pixelsPerUnitAtOne;
+    private readonly Rectangle? _solid;
     private Material _material;
 
     public InstancedAnchor(Platform.Engine.World world, int width, int height)
@@ -74,8 +75,11 @@ internal sealed unsafe class InstancedAnchor : IDisposable
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "light"), new Vector2(0.45f, 0.55f), ShaderUniformDataType.Vec2);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _font = Raylib.LoadFontEx(Path.Combine(TextFonts.DefaultFolder, TextFonts.PrimaryFile), TextFonts.BaseSize, null, 0);
+        // Printable ASCII and a full block: panels take their white from the block, so they share the glyphs' texture and draw call.
+        var codepoints = Enumerable.Range(0x20, 0x5F).Append(TextFonts.SolidBlock).ToArray();
+        _font = Raylib.LoadFontEx(Path.Combine(TextFonts.DefaultFolder, TextFonts.PrimaryFile), TextFonts.BaseSize, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _solid = SolidOf(_font);
 
         var groups = new Dictionary<(MeshKey, Raylib_cs.Color, bool), List<Matrix4x4>>();
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
@@ -127,7 +131,10 @@ internal sealed unsafe class InstancedAnchor : IDisposable
         }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        var (shapes, shapesArea) = (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
+        if (_solid is { } solid) Raylib.SetShapesTexture(_font.Texture, solid);
         foreach (var bar in _bars) DrawBar(bar);
+        Raylib.SetShapesTexture(shapes, shapesArea);
         Raylib.EndDrawing();
     }
 
@@ -157,6 +164,19 @@ internal sealed unsafe class InstancedAnchor : IDisposable
         var box = new Rectangle(p.X - chat.X * 0.5f - 6f * unit, p.Y - 30f * unit - chat.Y - 4f * unit, chat.X + 12f * unit, chat.Y + 4f * unit);
         Raylib.DrawRectangleRec(box, Raylib_cs.Color.White);
         Raylib.DrawTextEx(_font, bar.chat, new Vector2(box.X + 6f * unit, box.Y + 2f * unit), chatSize, 0f, new Raylib_cs.Color(26, 26, 26, 255));
+    }
+
+    /// <summary>One texel well inside the font's full block, or none when the font lacks it.</summary>
+    private static Rectangle? SolidOf(Raylib_cs.Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value != TextFonts.SolidBlock) continue;
+            var rec = font.Recs[i];
+            if (rec.Width < 3f || rec.Height < 3f) return null;
+            return new Rectangle(MathF.Floor(rec.X + rec.Width * 0.5f), MathF.Floor(rec.Y + rec.Height * 0.5f), 1f, 1f);
+        }
+        return null;
     }
 
     private RayMesh MeshFor(MeshKey key)

@@ -177,7 +177,9 @@ internal sealed class DownloadCache
         try
         {
             if (write.cancelled || !_files.Prepare()) return;
-            var temporary = TemporaryOf(file);
+            // Written beside the files folder and moved in whole: the folder loads look in and a clear empties only
+            // ever changes by one rename a file.
+            var temporary = TemporaryOf(Path.Combine(folder, hash));
             try
             {
                 WriteFile(temporary, write.bytes);

@@ -378,8 +378,9 @@ public sealed class ContentSystem : IDisposable
 
     private async Task<byte[]> DownloadAsync(Uri url, ContentLocation location)
     {
-        // Another load may have stored it between this load's cache look-up and its download.
-        if (_cache.Read(location) is { } cached) return cached;
+        // Another load may have stored it between this load's cache look-up and its download; only what this
+        // process stored or checked is looked at again, the disk was asked a moment ago.
+        if (_cache.ReadKnown(location) is { } cached) return cached;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_disposed.Token);
         // A shared download outlives the load that started it, up to an operation's limit of its own.
         cancel.CancelAfter(_options.operationTimeout);

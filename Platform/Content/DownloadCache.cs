@@ -24,6 +24,9 @@ internal sealed class DownloadCache
     private readonly ConcurrentDictionary<string, byte> _checked = new(StringComparer.Ordinal);
     // Held while a write moves its file into place and while a delete or clear runs: a cancelled write never lands.
     private readonly object _placing = new();
+    // The background writes form one queue: each starts when the one before it is done.
+    private readonly object _queue = new();
+    private Task _lastWrite = Task.CompletedTask;
 
     public DownloadCache(string folder, Action<string>? report = null)
     {
@@ -72,13 +75,31 @@ internal sealed class DownloadCache
         return null;
     }
 
-    /// <summary>Stores checked content: served from memory at once, written to its file in the background.</summary>
+    /// <summary>
+    /// The bytes this process has stored or checked since it last looked at the disk: a write under way, or a
+    /// file checked in this process (read and checked again). Asks the disk nothing for content never seen here.
+    /// </summary>
+    public byte[]? ReadKnown(ContentLocation location)
+    {
+        if (_pending.TryGetValue(location.hash, out var pending)) return pending.bytes;
+        return _checked.ContainsKey(location.hash) ? Read(location) : null;
+    }
+
+    /// <summary>
+    /// Stores checked content: served from memory at once, written to its file in the background. Writes run one
+    /// after another, so that they do not crowd the folder that loads are looking in.
+    /// </summary>
     public void Store(string hash, byte[] bytes)
     {
         var file = FileOf(hash);
         var write = new PendingWrite(bytes);
         if (!_pending.TryAdd(hash, write)) return;
-        var written = Task.Run(() => Write(hash, file, write));
+        Task written;
+        lock (_queue)
+        {
+            written = _lastWrite.ContinueWith(_ => Write(hash, file, write), CancellationToken.None, TaskContinuationOptions.PreferFairness, TaskScheduler.Default);
+            _lastWrite = written;
+        }
         _writing.TryAdd(written, 0);
         written.ContinueWith(done => _writing.TryRemove(done, out _), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
@@ -156,7 +177,9 @@ internal sealed class DownloadCache
         try
         {
             if (write.cancelled || !_files.Prepare()) return;
-            var temporary = TemporaryOf(file);
+            // Written beside the files folder and moved in whole: the folder loads look in and a clear empties only
+            // ever changes by one rename a file.
+            var temporary = TemporaryOf(Path.Combine(folder, hash));
             try
             {
                 WriteFile(temporary, write.bytes);

@@ -110,19 +110,11 @@ internal sealed class SoakClient(Uri server, Random random, bool faulty)
         {
             while (true)
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
-                {
-                    if (length == buffer.Length) return;
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), stop).ConfigureAwait(false);
-                    if (result.MessageType == WebSocketMessageType.Close) return;
-                    length += result.Count;
-                }
-                while (!result.EndOfMessage);
+                if (await SoakSocket.ReceiveMessageAsync(socket, buffer, stop).ConfigureAwait(false) is not { } received) return;
+                var (length, type) = received;
 
                 Interlocked.Increment(ref _received);
-                if (!triple.Task.IsCompleted && result.MessageType == WebSocketMessageType.Binary)
+                if (!triple.Task.IsCompleted && type == WebSocketMessageType.Binary)
                 {
                     try
                     {

@@ -108,18 +108,10 @@ internal sealed class SoakLink : IDisposable
         {
             while (true)
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
-                {
-                    if (length == buffer.Length) return;
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), stop).ConfigureAwait(false);
-                    if (result.MessageType == WebSocketMessageType.Close) return;
-                    length += result.Count;
-                }
-                while (!result.EndOfMessage);
+                if (await SoakSocket.ReceiveMessageAsync(socket, buffer, stop).ConfigureAwait(false) is not { } received) return;
+                var (length, type) = received;
 
-                if (result.MessageType == WebSocketMessageType.Binary) Queue(1, buffer[..length], null);
+                if (type == WebSocketMessageType.Binary) Queue(1, buffer[..length], null);
                 else if (BotChat.Read(buffer.AsSpan(0, length)) is { } chat) Queue(0, [], System.Text.Json.JsonSerializer.Serialize(new { userId = chat.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture), message = chat.Message }));
             }
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Engine.Rendering;
 using Platform.Rendering;
 using Raylib_cs;
 using Camera = Platform.Engine.Rendering.Camera;
@@ -28,25 +27,10 @@ internal sealed unsafe class BareLoop : IDisposable
         var eye = GlSpace.FromEngine(t.position);
         _camera = new Camera3D(eye, eye + GlSpace.FromEngine(t.forward), GlSpace.FromEngine(t.up), camera.fieldOfView, CameraProjection.Perspective);
         _material = Raylib.LoadMaterialDefault();
-        var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-        foreach (var root in world.rootObjects)
+        foreach (var (renderer, level) in DrawnPieces.FiguresInView(world, camera))
         {
-            foreach (var renderer in root.GetComponentsInChildren<SkinnedMeshRenderer>())
-            {
-                // The figures our renderer draws, at the detail it draws them.
-                var screen = camera.WorldToScreenPoint(renderer.rootBone!.position);
-                if (!SkinnedMeshPass.InView(camera, screen)) continue;
-                var level = LevelOfDetail.For(camera, screen.Z);
-                foreach (var piece in renderer.pieces)
-                {
-                    if (renderer.PieceToWorld(piece) is not { } m) continue;
-                    var mesh = MeshFor(LevelOfDetail.KeyOf(piece, level));
-                    var (r, g, b, a) = renderer.PieceColor(piece).ToBytes();
-                    // Raylib takes column vectors in OpenGL's axes: the engine matrix, mirrored, transposed.
-                    _pieces.Add((mesh, Matrix4x4.Transpose(m * mirror), new Raylib_cs.Color(r, g, b, a)));
-                }
-                _names.Add((GlSpace.FromEngine(renderer.transform.root.position + new Vector3(0f, 2f, 0f)), renderer.transform.root.sceneObject.name));
-            }
+            foreach (var (key, transform, color, _) in DrawnPieces.Of(renderer, level)) _pieces.Add((MeshFor(key), transform, color));
+            _names.Add((GlSpace.FromEngine(renderer.transform.root.position + new Vector3(0f, 2f, 0f)), renderer.transform.root.sceneObject.name));
         }
     }
 

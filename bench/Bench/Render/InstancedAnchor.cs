@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 using Platform.Rendering;
 using Raylib_cs;
@@ -82,25 +81,17 @@ internal sealed unsafe class InstancedAnchor : IDisposable
         _solid = SolidOf(_font);
 
         var groups = new Dictionary<(MeshKey, Raylib_cs.Color, bool), List<Matrix4x4>>();
-        var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+        foreach (var (renderer, level) in DrawnPieces.FiguresInView(world, camera))
+        {
+            foreach (var (key, transform, color, mirrored) in DrawnPieces.Of(renderer, level))
+            {
+                if (!groups.TryGetValue((key, color, mirrored), out var list)) groups.Add((key, color, mirrored), list = new List<Matrix4x4>());
+                list.Add(transform);
+            }
+        }
+
         foreach (var root in world.rootObjects)
         {
-            foreach (var renderer in root.GetComponentsInChildren<SkinnedMeshRenderer>())
-            {
-                var screen = camera.WorldToScreenPoint(renderer.rootBone!.position);
-                if (!SkinnedMeshPass.InView(camera, screen)) continue;
-                var level = LevelOfDetail.For(camera, screen.Z);
-                foreach (var piece in renderer.pieces)
-                {
-                    if (renderer.PieceToWorld(piece) is not { } m) continue;
-                    var key = LevelOfDetail.KeyOf(piece, level);
-                    var (r, g, b, a) = renderer.PieceColor(piece).ToBytes();
-                    var group = (key, new Raylib_cs.Color(r, g, b, a), MeshBatch.Mirrors(m));
-                    if (!groups.TryGetValue(group, out var list)) groups.Add(group, list = new List<Matrix4x4>());
-                    // Raylib takes column vectors in OpenGL's axes: the engine matrix, mirrored, transposed.
-                    list.Add(Matrix4x4.Transpose(m * mirror));
-                }
-            }
             foreach (var canvas in root.GetComponentsInChildren<Canvas>())
             {
                 var texts = canvas.sceneObject.GetComponentsInChildren<Text>();

@@ -13,7 +13,8 @@ public static class Program
         if (args.Length > 0 && args[0] == CrowdBenchmark.Command) return CrowdBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == BenchTable.Command) return BenchTable.Run(args[1..]);
         if (args.Length > 0 && args[0] == StartupBenchmark.Command) return StartupBenchmark.Run(args[1..]);
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
+        // Non-zero when a benchmark threw or did not run, so a caller such as the table sees it.
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
     }
 }

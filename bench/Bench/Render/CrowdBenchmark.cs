@@ -26,13 +26,19 @@ internal static class CrowdBenchmark
             return 2;
         }
 
+        if (WindowHint.NoDisplay())
+        {
+            Console.Error.WriteLine(WindowHint.CouldNotOpen);
+            return 1;
+        }
+
         // As the program does at start-up, so frame time does not swing with the allocator's trimming.
         var tuned = NativeHeap.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.width, options.height, "Renderer benchmark");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Could not open a window (run it under Xvfb with Mesa's software OpenGL).");
+            Console.Error.WriteLine(WindowHint.CouldNotOpen);
             return 1;
         }
         try

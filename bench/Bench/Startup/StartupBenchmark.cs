@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Bench.Render;
+using Bench.Table;
 
 namespace Bench.Startup;
 
@@ -40,10 +42,18 @@ internal static partial class StartupBenchmark
             }
         }
         if (args.Length % 2 != 0) return Usage();
-        foreach (var program in new[] { desktop, bare })
+        // Each missing program with the build that makes it; MSBuild builds one project a command.
+        var missing = new[] { (Program: desktop, Build: "dotnet build -c Release Desktop"), (Program: bare, Build: "dotnet build -c Release bench/Startup.Bare") }
+            .Where(p => !File.Exists(p.Program)).ToList();
+        if (missing.Count > 0)
         {
-            if (File.Exists(program)) continue;
-            Console.Error.WriteLine("Not built: " + program + " (dotnet build -c Release Desktop bench/Startup.Bare, from the repository's root)");
+            Console.Error.WriteLine("Not built: " + string.Join(", ", missing.Select(p => p.Program)) + " (from the repository's root: " + string.Join(" && ", missing.Select(p => p.Build)) + ")");
+            return 1;
+        }
+
+        if (WindowHint.NoDisplay())
+        {
+            Console.Error.WriteLine(WindowHint.CouldNotOpen);
             return 1;
         }
 
@@ -64,8 +74,8 @@ internal static partial class StartupBenchmark
         }
 
         var anchor = Median(bareMs);
-        Print("ready", Median(readyMs), anchor, 400);
-        Print("room drawn", Median(drawnMs), anchor, 600);
+        Print("ready", Median(readyMs), anchor, Goals.StartupReady.limit / 1e6);
+        Print("room drawn", Median(drawnMs), anchor, Goals.StartupDrawn.limit / 1e6);
         return 0;
     }
 

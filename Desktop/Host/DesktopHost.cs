@@ -24,11 +24,18 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     private const int MaxPendingCommands = 1024;
 
     /// <summary>
-    /// Host commands and raw receiver calls waiting for the module. Past it the newest is refused, as for room
-    /// buffers (<see cref="BufferDelivery"/>): what waits keeps its order. The host's answers to module messages
-    /// may use as much again, since the module's own messages are bounded by its frames.
+    /// The user's host commands (keys, panel, script) and raw receiver calls waiting for the module. Past it the
+    /// newest is refused, as for room buffers (<see cref="BufferDelivery"/>): what waits keeps its order. The
+    /// host's answers to module messages may use as much again, since the module's own messages are bounded by
+    /// its frames. Commands the room relay makes wait apart, within <see cref="MaxQueuedRoomCommands"/>.
     /// </summary>
     public const int MaxQueuedCommands = 1024;
+
+    /// <summary>
+    /// Commands the room relay makes (a chat notice of the room server becomes one) waiting for the module, apart
+    /// from the user's: a flooding room server fills only this bound, and its newest commands are the ones refused.
+    /// </summary>
+    public const int MaxQueuedRoomCommands = 1024;
 
     /// <summary>Commands and answers handed to the module in one frame; the rest wait for the next.</summary>
     public const int MaxCommandsPerFrame = 128;
@@ -38,11 +45,15 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     private readonly ScriptRunner _scriptRunner = new();
     private readonly SceneMessenger _messenger = new();
     private readonly ConcurrentQueue<(string Method, string Text)> _toModule = new();
+    private readonly ConcurrentQueue<(string Method, string Text)> _roomToModule = new();
     private readonly PendingAnswers _awaitingAnswer = new(MaxPendingCommands);
+    // Twice the room's bound: the room's chat is answered at once, and some may pass the bound at once from several threads.
+    private readonly PendingAnswers _awaitingRoomAnswer = new(2 * MaxQueuedRoomCommands);
     private readonly BufferDelivery _buffers;
     private readonly LocalUser _localUser = new();
     private readonly DropCounter _droppedBuffers;
     private readonly DropCounter _droppedCommands;
+    private readonly DropCounter _droppedRoomCommands;
     private int _nextCallback;
     private int _readyReports;
     private bool _disposed;
@@ -62,6 +73,10 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         _droppedCommands = new DropCounter(count => _log.Host(
             PlovixVeltraLogType.Warn,
             string.Format(CultureInfo.InvariantCulture, "Host commands dropped: {0} since the last report; at most {1} wait for the module", count, MaxQueuedCommands),
+            nameof(SendCommand)));
+        _droppedRoomCommands = new DropCounter(count => _log.Host(
+            PlovixVeltraLogType.Warn,
+            string.Format(CultureInfo.InvariantCulture, "Room commands dropped: {0} since the last report; at most {1} of the room's commands wait for the module, beside the user's own", count, MaxQueuedRoomCommands),
             nameof(SendCommand)));
         HostClasses.Activate(this);
         world.FrameStarted += Pump;
@@ -170,14 +185,28 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
             envelope = CommandEnvelope.Wrap(json, callback);
         }
 
-        if (!TryQueue(nameof(NativeMessageReceiver.HandleMessage), id.ToString(CultureInfo.InvariantCulture) + ":" + envelope, MaxQueuedCommands))
+        var roomMade = ReferenceEquals(command, RoomRelay.RoomChat);
+        var (queue, limit, dropped, awaiting) = roomMade
+            ? (_roomToModule, MaxQueuedRoomCommands, _droppedRoomCommands, _awaitingRoomAnswer)
+            : (_toModule, MaxQueuedCommands, _droppedCommands, _awaitingAnswer);
+        if (IsFull(queue, limit, dropped))
         {
             return callback ?? string.Empty;
         }
 
-        if (callback != null)
+        // The callback is recorded before the command can reach the module, which may answer on its own thread at once.
+        var answered = !HostCommands.Unanswered.Contains(id);
+        if (callback != null && answered)
         {
-            _awaitingAnswer.Add(callback, command);
+            awaiting.Add(callback, command);
+        }
+
+        queue.Enqueue((nameof(NativeMessageReceiver.HandleMessage), id.ToString(CultureInfo.InvariantCulture) + ":" + envelope));
+
+        if (!answered && !roomMade)
+        {
+            // The module sends nothing back for it, so this line is the user's sign that it went.
+            _log.Host(PlovixVeltraLogType.Info, string.Format(CultureInfo.InvariantCulture, "Sent {0} {1}; the module sends no answer to it", id, command.name), nameof(SendCommand));
         }
 
         CommandQueued?.Invoke(id);
@@ -190,7 +219,7 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     {
         ArgumentNullException.ThrowIfNull(method);
         ArgumentNullException.ThrowIfNull(text);
-        TryQueue(method, text, MaxQueuedCommands);
+        TryQueue(_toModule, method, text, MaxQueuedCommands, _droppedCommands);
     }
 
     /// <summary>The commands that download parts: avatar load, edit and reset.</summary>
@@ -206,8 +235,8 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     /// <summary>Room buffers waiting for the module, and their bytes.</summary>
     internal (int Count, long Bytes) queuedBuffers => (_buffers.count, _buffers.bytes);
 
-    /// <summary>Commands and answers waiting for the module.</summary>
-    internal int queuedCommands => _toModule.Count;
+    /// <summary>Commands and answers waiting for the module, the room's commands among them.</summary>
+    internal int queuedCommands => _toModule.Count + _roomToModule.Count;
 
     /// <summary>Hands a room buffer to the module from the host's own thread; the bytes are copied first.</summary>
     public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes)
@@ -219,17 +248,19 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         }
     }
 
-    /// <summary>The frame's host work, on the world's thread: due script steps, then everything queued before this frame.</summary>
+    /// <summary>
+    /// The frame's host work, on the world's thread: due script steps, then what was queued before this frame,
+    /// the user's commands and the host's answers first and the room's commands with what is left of the frame's share.
+    /// </summary>
     public void Pump()
     {
         _buffers.FrameStarted();
         _droppedBuffers.Flush();
         _droppedCommands.Flush();
+        _droppedRoomCommands.Flush();
         _scriptRunner.RunDue(_world.time.realtimeSinceStartup, Heard, Perform);
-        for (var count = Math.Min(_toModule.Count, MaxCommandsPerFrame); count > 0 && _toModule.TryDequeue(out var message); count--)
-        {
-            Deliver(message.Method, message.Text);
-        }
+        var left = DeliverQueued(_toModule, MaxCommandsPerFrame);
+        DeliverQueued(_roomToModule, left);
     }
 
     public void Dispose()
@@ -272,7 +303,7 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     internal void OnAnswer(bool success, string? json, string? callbackIdentifier)
     {
         var id = callbackIdentifier ?? string.Empty;
-        var command = _awaitingAnswer.Take(id);
+        var command = _awaitingAnswer.Take(id) ?? _awaitingRoomAnswer.Take(id);
         var answer = new HostAnswer(success, id, json ?? string.Empty, command);
         (ReferenceEquals(command, RoomRelay.RoomChat) ? roomAnswers : answers).Add(answer);
         var kind = "Answer to " + (command == null ? "?" : command.id.ToString(CultureInfo.InvariantCulture) + " " + command.name);
@@ -299,7 +330,7 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         if (answer != null && message.callbackIdentifier.Length > 0)
         {
             var text = answer.Length == 0 ? message.callbackIdentifier : message.callbackIdentifier + ":" + answer;
-            TryQueue(nameof(NativeMessageReceiver.HandleSuccessMessage), text, 2 * MaxQueuedCommands);
+            TryQueue(_toModule, nameof(NativeMessageReceiver.HandleSuccessMessage), text, 2 * MaxQueuedCommands, _droppedCommands);
         }
     }
 
@@ -308,18 +339,42 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
         UpstreamBuffer?.Invoke((byte[])bytes.Clone());
     }
 
-    /// <summary>Queues a receiver call unless <paramref name="limit"/> calls wait already; a refused one is counted.</summary>
-    private bool TryQueue(string method, string text, int limit)
+    /// <summary>Queues a receiver call unless <paramref name="limit"/> calls wait in the queue already; a refused one is counted.</summary>
+    private static bool TryQueue(ConcurrentQueue<(string Method, string Text)> queue, string method, string text, int limit, DropCounter dropped)
     {
-        // The count is read without a lock: queues from several threads at once may pass the limit by a few.
-        if (_toModule.Count >= limit)
+        if (IsFull(queue, limit, dropped))
         {
-            _droppedCommands.Add();
             return false;
         }
 
-        _toModule.Enqueue((method, text));
+        queue.Enqueue((method, text));
         return true;
+    }
+
+    /// <summary>Whether <paramref name="limit"/> calls wait in the queue already; the call refused for it is counted.</summary>
+    private static bool IsFull(ConcurrentQueue<(string Method, string Text)> queue, int limit, DropCounter dropped)
+    {
+        // The count is read without a lock: queues from several threads at once may pass the limit by a few.
+        if (queue.Count < limit)
+        {
+            return false;
+        }
+
+        dropped.Add();
+        return true;
+    }
+
+    /// <summary>Hands the module at most <paramref name="most"/> calls that waited before this frame; returns how many more the frame may take.</summary>
+    private int DeliverQueued(ConcurrentQueue<(string Method, string Text)> queue, int most)
+    {
+        var count = Math.Min(queue.Count, most);
+        var delivered = 0;
+        for (; delivered < count && queue.TryDequeue(out var message); delivered++)
+        {
+            Deliver(message.Method, message.Text);
+        }
+
+        return most - delivered;
     }
 
     private void Perform(ScriptLine step)

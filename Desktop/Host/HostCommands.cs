@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -41,6 +42,9 @@ internal static class HostCommands
         new(10231, "GalaxyActionJump", "Jump", "{\"userId\":\"1\"}"),
         new(10232, "GalaxyQueryPlayers", "Count players", "{}"),
     ];
+
+    /// <summary>The commands the module never answers, whatever their payload: the host waits for no answer to them.</summary>
+    public static readonly FrozenSet<int> Unanswered = FrozenSet.ToFrozenSet([10003, 10007, 10008, 10009, 10201, 10202, 10210, 10230, 10231]);
 
     /// <summary>The first command with the identifier, or null.</summary>
     public static HostCommand? Find(int id) => all.FirstOrDefault(c => c.id == id);

@@ -69,7 +69,7 @@ public sealed class FloodTests
 
                 string console;
                 lock (fixture.Console) console = fixture.Console.ToString();
-                var heading = chat ? "Host commands dropped: " : "Room buffers dropped: ";
+                var heading = chat ? "Room commands dropped: " : "Room buffers dropped: ";
                 var drops = console.Split('\n').Where(l => l.Contains(heading, StringComparison.Ordinal)).Select(l => l[l.IndexOf(heading, StringComparison.Ordinal)..]).ToList();
                 Assert.NotEmpty(drops);
                 // Once per interval, with the count: a few lines for some thousand drops, not one each.

@@ -132,7 +132,7 @@ internal sealed class DownloadProgress
             loaded = flag.GetBoolean();
             return key.Length <= LoadRequest.MaxKeyLength;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return false;
         }

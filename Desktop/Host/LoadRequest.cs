@@ -33,7 +33,7 @@ internal static class LoadRequest
             using var look = JsonDocument.Parse(text, _options);
             return id == AvatarEdit ? Part(look.RootElement) : Look(look.RootElement);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

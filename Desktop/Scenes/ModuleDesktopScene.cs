@@ -47,12 +47,13 @@ internal static class ModuleDesktopScene
 
         var progress = new DownloadProgress();
         var driver = new AvatarDriver();
-        // Every look or part command begins a load, whoever sent it: a key, the panel or a script.
-        host.CommandSent += (id, json) => progress.Command(id, json, Raylib_cs.Raylib.GetTime());
+        // Every look or part command begins a load, whoever sent it: a key, the panel or a script. Outside the
+        // avatar scene the module drops it without an answer, so it ends at once with that reason.
+        host.CommandSent += (id, json) => progress.Command(id, json, Raylib_cs.Raylib.GetTime(), LoadRequest.IsLoad(id) && !status.scenes.avatarScene ? DownloadProgress.AvatarSceneClosed : null);
         host.MessageReceived += message => progress.Take(message, Raylib_cs.Raylib.GetTime());
         if (app.settings.afterDownloads)
         {
-            var downloads = new DownloadWait(() => host.loadsOutstanding);
+            var downloads = DownloadWait.For(host, progress);
             host.MessageReceived += downloads.Take;
             app.waitBeforeCounting = () => !downloads.settled;
         }

@@ -38,7 +38,9 @@ public sealed class UnreadableTextTests
         fixture.Host.CommandSent += Track;
         try
         {
-            fixture.Host.SendCommand(id, json);
+            var callback = fixture.Host.SendCommand(id, json);
+            // The fixture's host is shared: nothing of this test waits for an answer after it.
+            if (callback.Length > 0) fixture.Host.OnAnswer(false, "{}", callback);
         }
         finally
         {

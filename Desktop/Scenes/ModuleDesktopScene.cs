@@ -62,7 +62,7 @@ internal static class ModuleDesktopScene
         ModuleScene.Build(app.world);
         var panels = new PanelSwitch(
             new HostPanel(host.Send, title: "Host panel  [" + AvatarPanelBindings.SwitchKeyName + "] avatar"),
-            new HostPanel(command => host.Send(driver.Prepare(command)), AvatarPanelBindings.all, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
+            new HostPanel(command => driver.Commands(command).Select(host.Send).ToList()[^1], AvatarPanelBindings.all, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
         var input = new PanelInput(panels, status) { shortClick = () => app.pointer.shortLeftClick };
         app.renderer.Add(new HostPanelPass(() => panels.current, host, status));
         app.renderer.Add(new DownloadProgressPass(progress, status));

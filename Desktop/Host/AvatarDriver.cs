@@ -5,7 +5,8 @@ namespace Desktop.Host;
 /// <summary>
 /// What the avatar panel's buttons send: it keeps the look it last sent, so that a part change follows that
 /// look's gender and a recolour keeps the part it recolours. Each command that downloads parts names them to
-/// <see cref="LoadStarted"/> for the progress display.
+/// <see cref="LoadStarted"/> for the progress display. The module keeps the avatar's skeleton when a look of the
+/// other gender comes, so <see cref="Commands"/> deletes the avatar before such a look.
 /// </summary>
 internal sealed class AvatarDriver
 {
@@ -25,6 +26,7 @@ internal sealed class AvatarDriver
     private int _topVariant = 1;
     private int _hairVariant = 1;
     private int _colourIndex = -1;
+    private int? _sentGender;
 
     /// <summary>The panel's commands, in button order; <see cref="Prepare"/> fills in their payloads.</summary>
     public static IReadOnlyList<HostCommand> commands { get; } =
@@ -45,6 +47,19 @@ internal sealed class AvatarDriver
 
     /// <summary>Raised with the keys a command is about to load.</summary>
     public event Action<string, IReadOnlyList<string>>? LoadStarted;
+
+    /// <summary>
+    /// The commands to send, in order, for a button's command: <see cref="Prepare"/>'s, after a delete (10003)
+    /// when it loads a look whose gender differs from the look the panel sent last, so that the module builds
+    /// the other skeleton.
+    /// </summary>
+    public IReadOnlyList<HostCommand> Commands(HostCommand pressed)
+    {
+        var before = _sentGender;
+        var command = Prepare(pressed);
+        if (command.id is not (LoadRequest.AvatarLoad or LoadRequest.AvatarReset) || before is not { } gender || gender == look.gender) return [command];
+        return [commands.First(c => c.label == Delete), command];
+    }
 
     /// <summary>The command to send for a button's command: its payload made from the panel's look as it is now.</summary>
     public HostCommand Prepare(HostCommand pressed)
@@ -67,6 +82,9 @@ internal sealed class AvatarDriver
                 _colourIndex = (_colourIndex + 1) % SampleLooks.TopColours.Length;
                 // The worn key again: the module tints the worn part and loads nothing.
                 return pressed with { payload = HostCommands.Payload(SampleLooks.Part("v2_up", SampleLooks.Key("v2_up", look.gender, _topVariant), TopColour()).ToJsonString()) };
+            case Delete:
+                _sentGender = null;
+                return pressed;
             case Downloaded:
                 return pressed with { payload = HostCommands.Payload(string.Join(",", look.keys.Append(SampleLooks.Key("v2_up", 1 - look.gender, 3)))) };
             default:
@@ -80,6 +98,7 @@ internal sealed class AvatarDriver
         _topVariant = chosen.variants["v2_up"];
         _hairVariant = chosen.variants[SampleLooks.HairSlot];
         _colourIndex = -1;
+        _sentGender = chosen.gender;
         LoadStarted?.Invoke(chosen.name, chosen.keys.ToList());
         return pressed with { payload = HostCommands.Payload(chosen.json) };
     }

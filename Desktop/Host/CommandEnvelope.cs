@@ -37,7 +37,7 @@ internal static class CommandEnvelope
             isEnvelope = root.TryGetProperty("payload", out _) | root.TryGetProperty("callbackIdentifier", out var callback);
             return isEnvelope && callback.ValueKind == JsonValueKind.String ? callback.GetString() : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

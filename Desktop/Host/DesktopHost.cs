@@ -226,8 +226,13 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     public static readonly IReadOnlySet<int> LoadCommands = new HashSet<int> { 10001, 10002, 10004 };
 
     /// <summary>Whether a load command waits for its answer, or the script has one still to send.</summary>
-    public bool loadsOutstanding =>
-        _awaitingAnswer.Any(c => LoadCommands.Contains(c.id)) || _scriptRunner.HasPending(step => step.linkCommand is null && step.drag is null && LoadCommands.Contains(step.commandId));
+    public bool loadsOutstanding => loadsAwaitingAnswer || loadsToSend;
+
+    /// <summary>Whether a load command sent waits for the module's answer.</summary>
+    public bool loadsAwaitingAnswer => _awaitingAnswer.Any(c => LoadCommands.Contains(c.id));
+
+    /// <summary>Whether the script has a load command still to send.</summary>
+    public bool loadsToSend => _scriptRunner.HasPending(step => step.linkCommand is null && step.drag is null && LoadCommands.Contains(step.commandId));
 
     /// <summary>This window's own user in the room, once the room has reported it.</summary>
     public ulong? localUserId => _localUser.userId;

@@ -8,13 +8,17 @@ namespace Desktop.Host;
 /// the panel, a script) and counts each of its keys once, whichever of its reports comes first, also under the
 /// key's room variant (the key with "_low"). Reports of no such load (the scenery and the name bar at the
 /// opening, the looks of the room's players) gather in the room's own group. A load whose keys stop being
-/// reported for <see cref="StallSeconds"/> counts as ended.
+/// reported for <see cref="StallSeconds"/> counts as ended; one the module will not take (outside the avatar
+/// scene it drops looks and part changes without an answer) ends at once with its reason.
 /// </summary>
 internal sealed class DownloadProgress
 {
     public const int DownloadReport = 102;
     public const double StallSeconds = 20;
     public const string RoomGroup = "Room content";
+
+    /// <summary>Why a look or part change sent outside the avatar scene is not loaded.</summary>
+    public const string AvatarSceneClosed = "the avatar scene is not open";
 
     private const string RoomVariant = "_low";
 
@@ -24,6 +28,7 @@ internal sealed class DownloadProgress
     private string _lastKey = "";
     private bool _lastLoaded;
     private string _lastFailed = "";
+    private string _reason = "";
     private double _changedAt = double.NegativeInfinity;
     private readonly Group _room = new();
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
@@ -39,6 +44,7 @@ internal sealed class DownloadProgress
             foreach (var key in expected) _keys[key] = null;
             _lastKey = "";
             _lastFailed = "";
+            _reason = "";
             _changedAt = now;
         }
     }
@@ -47,15 +53,18 @@ internal sealed class DownloadProgress
     /// Takes a host command as it is sent; a look or a part change begins a load of its keys. A part change to a
     /// key already loaded (a recolour of the worn part) loads nothing and begins none.
     /// </summary>
-    public void Command(int id, string? json, double now)
+    /// <param name="notTaken">Why the module will not load it (the avatar scene is not open), or null.</param>
+    public void Command(int id, string? json, double now, string? notTaken = null)
     {
         if (LoadRequest.Read(id, json) is not { } load) return;
         lock (_gate)
         {
-            if (id == LoadRequest.AvatarEdit && _loaded.Contains(load.keys[0])) return;
+            if (id == LoadRequest.AvatarEdit && _loaded.Contains(load.keys[0]) && notTaken is null) return;
         }
 
         Begin(load.name, load.keys, now);
+        if (notTaken is null) return;
+        lock (_gate) _reason = notTaken;
     }
 
     /// <summary>Takes a module message; only download reports count.</summary>
@@ -86,7 +95,7 @@ internal sealed class DownloadProgress
     {
         get
         {
-            lock (_gate) return (_lastKey.Length > 0 || _room.count > 0) && _keys.Values.All(v => v is not null);
+            lock (_gate) return (_lastKey.Length > 0 || _room.count > 0) && (_reason.Length > 0 || _keys.Values.All(v => v is not null));
         }
     }
 
@@ -97,9 +106,12 @@ internal sealed class DownloadProgress
         {
             if (_keys.Count == 0) return null;
             var done = _keys.Values.Count(v => v is not null);
-            var loading = done < _keys.Count && now - _changedAt <= StallSeconds;
-            if (!loading && now - _changedAt > keepSeconds) return null;
-            return new DownloadState(_title, done, _keys.Count, _keys.Values.Count(v => v == false), _lastKey, _lastLoaded, loading, _lastFailed);
+            var unfinished = done < _keys.Count && _reason.Length == 0;
+            var loading = unfinished && now - _changedAt <= StallSeconds;
+            // A stalled load ended when it stalled: its ending shows from then on.
+            var endedAt = unfinished ? _changedAt + StallSeconds : _changedAt;
+            if (!loading && now - endedAt > keepSeconds) return null;
+            return new DownloadState(_title, done, _keys.Count, _keys.Values.Count(v => v == false), _lastKey, _lastLoaded, loading, _lastFailed, _reason);
         }
     }
 
@@ -132,7 +144,7 @@ internal sealed class DownloadProgress
             loaded = flag.GetBoolean();
             return key.Length <= LoadRequest.MaxKeyLength;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return false;
         }
@@ -169,6 +181,7 @@ internal sealed class DownloadProgress
 
 /// <summary>
 /// What the progress display shows of one group: its name, keys done of all (0 for the room's group, whose
-/// keys are not known ahead), failures, the last report and the last failed key.
+/// keys are not known ahead), failures, the last report, the last failed key and why the module did not take
+/// the load, if it did not.
 /// </summary>
-internal sealed record DownloadState(string title, int done, int total, int failed, string lastKey, bool lastLoaded, bool loading, string lastFailed = "");
+internal sealed record DownloadState(string title, int done, int total, int failed, string lastKey, bool lastLoaded, bool loading, string lastFailed = "", string notTaken = "");

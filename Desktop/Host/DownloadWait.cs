@@ -5,7 +5,7 @@ namespace Desktop.Host;
 /// opening downloads and the loads the host asked for have ended. The module reports each finished download
 /// (message 102) but not its start, and the opening's downloads come one after another (the scenery, the name
 /// bar, the room players' looks), so "ended" is: some download was reported, no load command of the host waits
-/// for its answer or still has to be sent (<see cref="_loadsOutstanding"/>), and no report came for
+/// for its answer or still has to be sent (<see cref="_loadsOutstanding"/>, see <see cref="For"/>), and no report came for
 /// <see cref="QuietTime"/>. Safe from any thread.
 /// </summary>
 internal sealed class DownloadWait
@@ -22,6 +22,17 @@ internal sealed class DownloadWait
     {
         _loadsOutstanding = loadsOutstanding ?? throw new ArgumentNullException(nameof(loadsOutstanding));
         _clock = clock ?? TimeProvider.System;
+    }
+
+    /// <summary>
+    /// The wait of a run: a load has ended once the module answered it or reported every key of it, loaded or
+    /// failed (a part change that fails is never answered), or once the module would not take it.
+    /// </summary>
+    public static DownloadWait For(DesktopHost host, DownloadProgress progress, TimeProvider? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(progress);
+        return new DownloadWait(() => host.loadsToSend || (host.loadsAwaitingAnswer && !progress.settled), clock);
     }
 
     /// <summary>Takes a module message; only download reports count.</summary>

@@ -18,6 +18,9 @@ internal static class LoadRequest
 
     private static readonly JsonDocumentOptions _options = new() { MaxDepth = 16 };
 
+    /// <summary>Whether the command is one that loads content: a look load or reset, or a part change.</summary>
+    public static bool IsLoad(int id) => id is AvatarLoad or AvatarEdit or AvatarReset;
+
     /// <summary>The load's name and keys, or null when the command loads nothing this display follows.</summary>
     public static (string name, IReadOnlyList<string> keys)? Read(int id, string? json)
     {
@@ -33,7 +36,7 @@ internal static class LoadRequest
             using var look = JsonDocument.Parse(text, _options);
             return id == AvatarEdit ? Part(look.RootElement) : Look(look.RootElement);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

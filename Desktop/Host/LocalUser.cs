@@ -67,7 +67,7 @@ internal sealed class LocalUser
         {
             root = JsonNode.Parse(payload);
         }
-        catch (System.Text.Json.JsonException)
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
         {
             return command;
         }

@@ -78,7 +78,8 @@ internal sealed class DownloadProgressPass : IDrawPass
     /// <summary>
     /// The line above the bar, in plain words for success and failure: "Loading Boy in blue: 2 of 5 (v2_up_b_01)",
     /// "Loaded Boy in blue: all 5 parts", "Boy in blue: 1 of 5 failed (v2_hair_b_09), 4 loaded", "Loaded the hair
-    /// v2_hair_b_02", "Could not load the hair v2_hair_b_09", "Room content: 3 loaded, 1 failed (v2_up_b_01_low)".
+    /// v2_hair_b_02", "Could not load the hair v2_hair_b_09", "Room content: 3 loaded, 1 failed (v2_up_b_01_low)",
+    /// "Not loaded Boy in blue: the avatar scene is not open".
     /// </summary>
     public static string Caption(DownloadState state)
     {
@@ -90,6 +91,10 @@ internal sealed class DownloadProgressPass : IDrawPass
             text = state.failed == 0
                 ? Format("{0}: {1} loaded", state.title, ok)
                 : Format("{0}: {1} loaded, {2} failed ({3})", state.title, ok, state.failed, state.lastFailed);
+        }
+        else if (state.notTaken.Length > 0)
+        {
+            text = Format("Not loaded {0}: {1}", state.title, state.notTaken);
         }
         else if (state.loading)
         {

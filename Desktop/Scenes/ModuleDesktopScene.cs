@@ -47,12 +47,13 @@ internal static class ModuleDesktopScene
 
         var progress = new DownloadProgress();
         var driver = new AvatarDriver();
-        // Every look or part command begins a load, whoever sent it: a key, the panel or a script.
-        host.CommandSent += (id, json) => progress.Command(id, json, Raylib_cs.Raylib.GetTime());
+        // Every look or part command begins a load, whoever sent it: a key, the panel or a script. Outside the
+        // avatar scene the module drops it without an answer, so it ends at once with that reason.
+        host.CommandSent += (id, json) => progress.Command(id, json, Raylib_cs.Raylib.GetTime(), LoadRequest.IsLoad(id) && !status.scenes.avatarScene ? DownloadProgress.AvatarSceneClosed : null);
         host.MessageReceived += message => progress.Take(message, Raylib_cs.Raylib.GetTime());
         if (app.settings.afterDownloads)
         {
-            var downloads = new DownloadWait(() => host.loadsOutstanding);
+            var downloads = DownloadWait.For(host, progress);
             host.MessageReceived += downloads.Take;
             app.waitBeforeCounting = () => !downloads.settled;
         }
@@ -61,7 +62,7 @@ internal static class ModuleDesktopScene
         ModuleScene.Build(app.world);
         var panels = new PanelSwitch(
             new HostPanel(host.Send, title: "Host panel  [" + AvatarPanelBindings.SwitchKeyName + "] avatar"),
-            new HostPanel(command => host.Send(driver.Prepare(command)), AvatarPanelBindings.all, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
+            new HostPanel(command => driver.Commands(command).Select(host.Send).ToList()[^1], AvatarPanelBindings.all, "Avatar panel  [" + AvatarPanelBindings.SwitchKeyName + "] host"));
         var input = new PanelInput(panels, status) { shortClick = () => app.pointer.shortLeftClick };
         app.renderer.Add(new HostPanelPass(() => panels.current, host, status));
         app.renderer.Add(new DownloadProgressPass(progress, status));

@@ -64,6 +64,34 @@ public sealed class AvatarDriverTests
         Assert.Equal("v2_up_b_02", top.GetProperty("partName").GetString());
     }
 
+    /// <summary>Buttons pressed before the last one (Load, Reset, Delete by their first letters), then the last one's commands.</summary>
+    [Theory]
+    [InlineData("", 'L', new[] { 10001 })]
+    [InlineData("L", 'L', new[] { 10003, 10001 })] // boy, then girl
+    [InlineData("LL", 'L', new[] { 10003, 10001 })] // girl, then boy
+    [InlineData("LLL", 'L', new[] { 10003, 10001 })]
+    [InlineData("LLLL", 'L', new[] { 10003, 10001 })] // round to the first boy
+    [InlineData("L", 'R', new[] { 10004 })]
+    [InlineData("LL", 'R', new[] { 10004 })]
+    [InlineData("LD", 'L', new[] { 10001 })] // deleted already
+    [InlineData("LD", 'D', new[] { 10003 })]
+    public void ALookOfTheOtherGenderFollowsADeleteSoTheModuleBuildsItsSkeleton(string before, char pressed, int[] ids)
+    {
+        foreach (var label in before) driver.Commands(Button(Label(label)));
+
+        var sent = driver.Commands(Button(Label(pressed)));
+
+        Assert.Equal(ids, sent.Select(c => c.id));
+        if (sent[^1].id != 10003) Assert.Equal(driver.look.json, Message(sent[^1]).GetRawText());
+    }
+
+    private static string Label(char button) => button switch
+    {
+        'L' => AvatarDriver.Load,
+        'R' => AvatarDriver.Reset,
+        _ => AvatarDriver.Delete,
+    };
+
     [Fact]
     public void TheDownloadedQueryNamesTheLooksKeysAndOneItDoesNotWear()
     {

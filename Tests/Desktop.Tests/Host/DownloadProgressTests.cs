@@ -27,6 +27,36 @@ public sealed class DownloadProgressTests
         Assert.Equal("Boy: 1 of 3 failed (b_low), 2 loaded", DownloadProgressPass.Caption(progress.State(2, 4)!));
     }
 
+    [Theory]
+    [InlineData(10001, "{\"message\":\"{\\\"parts\\\":[{\\\"partName\\\":\\\"v2_up_b_01\\\"},{\\\"partName\\\":\\\"v2_down_b_01\\\"}]}\"}", "Not loaded a look of 2 parts: the avatar scene is not open")]
+    [InlineData(10002, "{\"message\":\"{\\\"groupFlag\\\":\\\"v2_up\\\",\\\"partName\\\":\\\"v2_up_b_01\\\"}\"}", "Not loaded the top v2_up_b_01: the avatar scene is not open")]
+    public void ALoadTheModuleDoesNotTakeEndsAtOnceWithItsReason(int id, string json, string caption)
+    {
+        progress.Take(Report("v2_scene_keji", true), 0);
+        // Even a key loaded before: out of the avatar scene nothing is worn.
+        progress.Take(Report("v2_up_b_01", true), 0);
+        progress.Command(id, json, 1, DownloadProgress.AvatarSceneClosed);
+
+        var state = progress.State(1, 4)!;
+        Assert.False(state.loading);
+        Assert.Equal(caption, DownloadProgressPass.Caption(state));
+        Assert.True(progress.settled);
+        Assert.NotNull(progress.State(4.5, 4));
+        Assert.Null(progress.State(5.5, 4));
+    }
+
+    [Fact]
+    public void AStalledLoadShowsHowItEndedBeforeItGoes()
+    {
+        progress.Begin("Boy in blue", ["a", "b"], now: 0);
+        progress.Take(Report("a", true), 1);
+
+        var stalled = progress.State(1 + DownloadProgress.StallSeconds + 1, 4);
+        Assert.NotNull(stalled);
+        Assert.Equal("Boy in blue: no report for 1 of 2", DownloadProgressPass.Caption(stalled));
+        Assert.Null(progress.State(1 + DownloadProgress.StallSeconds + 5, 4));
+    }
+
     [Fact]
     public void AFinishedLoadShowsForAWhileButAnUnfinishedOneStays()
     {

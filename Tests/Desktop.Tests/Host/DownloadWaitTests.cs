@@ -55,6 +55,39 @@ public sealed class DownloadWaitTests
         Assert.False(host.loadsOutstanding);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALoadEndsWithTheReportsOfAllItsKeysEvenWhenTheyFailAndItIsNeverAnswered(bool loaded)
+    {
+        var host = fixture.Host;
+        var progress = new DownloadProgress();
+        var clock = new StepClock();
+        var wait = DownloadWait.For(host, progress, clock);
+        host.CommandSent += Track;
+        try
+        {
+            wait.Take(Report("v2_scene_keji"));
+            host.SendCommand(10002, "{\"callbackIdentifier\":\"part-1\",\"payload\":{\"message\":\"{\\\"groupFlag\\\":\\\"v2_up\\\",\\\"partName\\\":\\\"v2_up_b_09\\\"}\"}}");
+            clock.Advance(DownloadWait.QuietTime * 2);
+            Assert.False(wait.settled);
+
+            var report = new HostMessage(DownloadProgress.DownloadReport, "{\"partName\":\"v2_up_b_09\",\"isDownloaded\":" + (loaded ? "true" : "false") + "}", "");
+            progress.Take(report, 0);
+            wait.Take(report);
+            clock.Advance(DownloadWait.QuietTime * 1.1);
+            Assert.True(host.loadsOutstanding);
+            Assert.True(wait.settled);
+        }
+        finally
+        {
+            host.CommandSent -= Track;
+            host.OnAnswer(false, "{}", "part-1");
+        }
+
+        void Track(int id, string? json) => progress.Command(id, json, 0);
+    }
+
     private static HostMessage Report(string key) => new(DownloadProgress.DownloadReport, "{\"partName\":\"" + key + "\",\"isDownloaded\":true}", "");
 
     private sealed class StepClock : TimeProvider

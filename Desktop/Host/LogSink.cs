@@ -20,7 +20,7 @@ namespace Desktop.Host;
 /// </summary>
 internal sealed class LogSink : IDisposable
 {
-    /// <summary>The file named in the lines of the engine's own console log, which carry no caller.</summary>
+    /// <summary>The engine's own console log (Raylib's lines come through it too); its lines name their caller.</summary>
     private readonly ConsoleLog _engine;
     private readonly bool _engineEcho;
     private readonly TextWriter _console;

@@ -161,6 +161,8 @@ internal sealed class WindowApp
     private int Open()
     {
         var bounded = _settings.frames is not null;
+        // Raylib's lines go through the world's log, which the host's log sink prints in the program's one format.
+        RaylibLog.Route(world.log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!bounded) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_settings.width, _settings.height, title);

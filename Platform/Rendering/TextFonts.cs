@@ -21,8 +21,12 @@ public sealed class TextFonts : IDisposable, IGlyphAdvances
     /// <summary>Most characters kept; later new ones draw from the built-in font.</summary>
     public const int MaxCodepoints = 4096;
 
-    /// <summary>A full block, kept in the Latin face so that panels can take their colour from the glyphs' texture.</summary>
-    public const int SolidBlock = 0x2588;
+    /// <summary>
+    /// A solid block, kept in the Latin face so that panels can take their colour from the glyphs' texture: the
+    /// lower seven eighths block, as the full block spans the face's whole line and, rounded out to pixels, is
+    /// one taller than <see cref="BaseSize"/> (which Raylib warns of on every load).
+    /// </summary>
+    public const int SolidBlock = 0x2587;
 
     public const string PrimaryFile = "DejaVuSans.ttf";
     public const string FallbackFile = "DroidSansFallback.ttf";

@@ -77,7 +77,7 @@ public sealed class UiWorldCanvasPass : IDrawPass
             if (!bounds.any) continue;
             var rect = bounds.rect;
             if (!WorldCanvasLayout.InPicture(rect, context.width, context.height)) continue;
-            _entries.Add(new WorldCanvasEntry { canvas = canvas, depth = screen.Z, anchor = anchor, scale = scale, bounds = rect });
+            _entries.Add(new WorldCanvasEntry { canvas = canvas, depth = screen.Z, anchor = anchor, scale = scale, bounds = rect, showsPanel = bounds.panel });
         }
     }
 
@@ -96,6 +96,7 @@ public sealed class UiWorldCanvasPass : IDrawPass
                 _ => false,
             };
             if (!shown) continue;
+            if (components[i] is Image) bounds.panel = true;
             var rect = ((Graphic)components[i]).rectTransform.rect;
             var m = t.localToWorldMatrix;
             bounds.Add(projection, Vector3.Transform(new Vector3(rect.xMin, rect.yMin, 0f), m));
@@ -136,6 +137,9 @@ public sealed class UiWorldCanvasPass : IDrawPass
         private Vector2 _max;
 
         public bool any { get; private set; }
+
+        /// <summary>Whether an image (a panel, such as a chat bubble) is among the graphics.</summary>
+        public bool panel { get; set; }
 
         public readonly Rect rect => new(_min.X, _min.Y, _max.X - _min.X, _max.Y - _min.Y);
 

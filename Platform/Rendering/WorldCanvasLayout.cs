@@ -6,7 +6,9 @@ namespace Platform.Rendering;
 /// <summary>
 /// Where world-space canvases (name bars, chat bubbles) go in the picture: never larger than they would be at
 /// <see cref="NearestDepth"/>, so near players' bars stay legible instead of filling the window; and, nearest
-/// first, moved up out of the way of nearer canvases they would cover, where a short move finds room.
+/// first, moved up out of the way of nearer canvases they would cover, where a short move finds room. Canvases
+/// showing a panel (a chat bubble) are placed after all the others, so a bubble moves clear of every legible
+/// name bar, nearer or farther (the user's own among them), rather than a name yielding to a bubble.
 /// </summary>
 public static class WorldCanvasLayout
 {
@@ -34,14 +36,15 @@ public static class WorldCanvasLayout
         rect.xMax >= 0f && rect.yMax >= 0f && rect.xMin <= width && rect.yMin <= height;
 
     /// <summary>
-    /// Sets each canvas's offset: nearest first, a canvas that would overlap one already placed moves up just
-    /// clear of it, again while it meets others, up to <see cref="MaxMoveHeights"/> of its height; where that
-    /// finds no room it stays where it is. The order of the entries changes.
+    /// Sets each canvas's offset: canvases without a panel nearest first, then those with one nearest first, a
+    /// canvas that would overlap one already placed moves up just clear of it, again while it meets others, up
+    /// to <see cref="MaxMoveHeights"/> of its height; where that finds no room it stays where it is. Canvases
+    /// too small to read are neither moved nor kept clear of. The order of the entries changes.
     /// </summary>
     public static void Declutter(List<WorldCanvasEntry> entries)
     {
         ArgumentNullException.ThrowIfNull(entries);
-        entries.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        entries.Sort(static (a, b) => a.showsPanel != b.showsPanel ? a.showsPanel.CompareTo(b.showsPanel) : a.depth.CompareTo(b.depth));
         var placed = 0;
         for (var i = 0; i < entries.Count && placed < MaxMoved; i++)
         {
@@ -87,7 +90,8 @@ public static class WorldCanvasLayout
 
 /// <summary>
 /// A world-space canvas as the picture shows it: its distance, its anchor's window point, the scale it is drawn
-/// at about that point, its window rectangle (origin top left, at that scale) and the offset the layout moved it by.
+/// at about that point, its window rectangle (origin top left, at that scale), whether it shows a panel (an
+/// image, such as a chat bubble) and the offset the layout moved it by.
 /// </summary>
 public struct WorldCanvasEntry
 {
@@ -96,5 +100,6 @@ public struct WorldCanvasEntry
     public Vector2 anchor { get; set; }
     public float scale { get; set; }
     public Rect bounds { get; set; }
+    public bool showsPanel { get; set; }
     public Vector2 offset { get; set; }
 }

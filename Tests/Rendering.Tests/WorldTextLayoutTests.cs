@@ -163,6 +163,32 @@ public class WorldTextLayoutTests
         Assert.All(tiny, e => Assert.Equal(Vector2.Zero, e.offset));
     }
 
+    /// <summary>A name bar at (100, 200) and a player's bar with a chat bubble over its name, reaching down over that name.</summary>
+    public static TheoryData<string, float, float, float, bool> BubblesOverNames => new()
+    {
+        { "a nearer name", 4f, 30f, 6f, true },
+        { "a farther legible name, such as the user's own", 7f, 30f, 5f, true },
+        { "a farther name too small to read", 12f, 8f, 5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BubblesOverNames))]
+    public void ABubbleMovesClearOfLegibleNamesButMayCoverSmallFarOnes(string name, float nameDepth, float nameHeight, float bubbleDepth, bool moved)
+    {
+        var entries = new List<WorldCanvasEntry>
+        {
+            Entry(nameDepth, 100f, 200f, h: nameHeight),
+            Entry(bubbleDepth, 120f, 150f, w: 160f, h: 75f) with { showsPanel = true },
+        };
+        WorldCanvasLayout.Declutter(entries);
+        var bar = entries.Single(e => !e.showsPanel);
+        var bubble = entries.Single(e => e.showsPanel);
+
+        Assert.True(bar.offset == Vector2.Zero, name + ": the name moved");
+        if (moved) Assert.True(bubble.bounds.yMax + bubble.offset.Y <= bar.bounds.yMin - WorldCanvasLayout.Gap + 0.001f, name + ": the bubble still covers it");
+        else Assert.True(bubble.offset == Vector2.Zero, name + ": the bubble moved");
+    }
+
     [Theory]
     [InlineData(0f, 0f, 3f)]
     [InlineData(640f, 360f, 5f)]

@@ -74,7 +74,7 @@ internal sealed unsafe class InstancedAnchor : IDisposable
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "light"), new Vector2(0.45f, 0.55f), ShaderUniformDataType.Vec2);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        // Printable ASCII and a full block: panels take their white from the block, so they share the glyphs' texture and draw call.
+        // Printable ASCII and a solid block: panels take their white from the block, so they share the glyphs' texture and draw call.
         var codepoints = Enumerable.Range(0x20, 0x5F).Append(TextFonts.SolidBlock).ToArray();
         _font = Raylib.LoadFontEx(Path.Combine(TextFonts.DefaultFolder, TextFonts.PrimaryFile), TextFonts.BaseSize, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -157,7 +157,7 @@ internal sealed unsafe class InstancedAnchor : IDisposable
         Raylib.DrawTextEx(_font, bar.chat, new Vector2(box.X + 6f * unit, box.Y + 2f * unit), chatSize, 0f, new Raylib_cs.Color(26, 26, 26, 255));
     }
 
-    /// <summary>One texel well inside the font's full block, or none when the font lacks it.</summary>
+    /// <summary>One texel well inside the font's solid block, or none when the font lacks it.</summary>
     private static Rectangle? SolidOf(Raylib_cs.Font font)
     {
         for (var i = 0; i < font.GlyphCount; i++)

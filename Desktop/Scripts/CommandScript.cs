@@ -213,11 +213,11 @@ internal sealed class CommandScript
         throw Error(number, (name.Length == 0 ? "\"key\" needs a key's name" : "\"key\" knows no key " + Quoted(name, ScriptKeys.MaxNameLength)) + "; its keys are " + ScriptKeys.names);
     }
 
-    /// <summary>A word of the script in quotes, printable and cut short, for a message.</summary>
+    /// <summary>A word of the script in quotes, printable and cut short (control characters count as their codes), for a message.</summary>
     private static string Quoted(string token, int maxShown = 40)
     {
-        var shown = token.Length > maxShown ? token[..maxShown] + "..." : token;
-        return "\"" + Desktop.Host.ConsoleText.Printable(shown) + "\"";
+        var shown = Desktop.Host.ConsoleText.Printable(token.Length > maxShown ? token[..maxShown] : token);
+        return "\"" + (shown.Length > maxShown ? shown[..maxShown] : shown) + (token.Length > maxShown || shown.Length > maxShown ? "...\"" : "\"");
     }
 
     private static (string Token, string Remainder) NextToken(string text)

@@ -31,10 +31,12 @@ public sealed class KeyLineErrorTests
         Assert.Equal(listed.Count, CommandScript.Parse(listed.Select(name => "0 key " + name)).lines.Select(l => l.key).Distinct().Count());
     }
 
-    [Fact]
-    public void TheMessageStaysShortAndPrintableForALongNameOnALateLine()
+    [Theory]
+    [InlineData('Q')]
+    [InlineData('\u0001')]
+    public void TheMessageStaysShortAndPrintableForALongNameOnALateLine(char filler)
     {
-        var lines = Enumerable.Repeat("# x", CommandScript.MaxLines - 1).Append("0 key " + new string('Q', 5000));
+        var lines = Enumerable.Repeat("# x", CommandScript.MaxLines - 1).Append("0 key " + new string(filler, 5000));
         var error = Assert.Throws<FormatException>(() => CommandScript.Parse(lines));
         Assert.StartsWith("Script line 10000: ", error.Message, StringComparison.Ordinal);
         Assert.InRange(error.Message.Length, 1, 300);

@@ -5,7 +5,8 @@ namespace Desktop.Scripts;
 /// <summary>
 /// A script of timed host commands for repeatable runs. One step a line:
 /// <c>seconds command json</c>, for example <c>0.5 12 {"sceneId":1}</c>. The JSON is the payload, or the
-/// whole envelope when it has "payload" or "callbackIdentifier" at its top; it may be left out.
+/// whole envelope when it has "payload" or "callbackIdentifier" at its top; it may be left out, but text that is
+/// not JSON is refused.
 /// <c>seconds im link [base64]</c> delivers a room buffer instead, and <c>seconds drag x y dx dy hold</c> drags a
 /// finger from (x, y) (screen pixels from the lower left corner) by (dx, dy) and lifts it after hold seconds;
 /// on the joystick that walks the local player. <c>seconds wait type text</c> holds the later steps until the
@@ -158,6 +159,11 @@ internal sealed class CommandScript
             throw Error(number, "the command identifier must be a number");
         }
 
+        if (json.Length > 0 && ScriptJson.BreakPosition(json) is { } at)
+        {
+            throw Error(number, "the command's JSON does not parse at character " + at.ToString(CultureInfo.InvariantCulture));
+        }
+
         return new ScriptLine(number, seconds, id, json.Length == 0 ? null : json, null, null);
     }
 
@@ -198,21 +204,20 @@ internal sealed class CommandScript
     /// <summary>A key by its name in the window library ("F2", "V", "Tab", "One"): letters and digits only, never a number.</summary>
     private static Raylib_cs.KeyboardKey ParseKey(int number, string name)
     {
-        if (name.Length is > 0 and <= 16 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
+        if (name.Length is > 0 and <= ScriptKeys.MaxNameLength && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
             && Enum.TryParse<Raylib_cs.KeyboardKey>(name, ignoreCase: false, out var key) && key != Raylib_cs.KeyboardKey.Null && Enum.IsDefined(key))
         {
             return key;
         }
 
-        throw Error(number, "\"key\" needs a key's name, such as F2, V or Tab");
+        throw Error(number, (name.Length == 0 ? "\"key\" needs a key's name" : "\"key\" knows no key " + Quoted(name, ScriptKeys.MaxNameLength)) + "; its keys are " + ScriptKeys.names);
     }
 
-    /// <summary>A word of the script in quotes, printable and cut short, for a message.</summary>
-    private static string Quoted(string token)
+    /// <summary>A word of the script in quotes, printable and cut short (control characters count as their codes), for a message.</summary>
+    private static string Quoted(string token, int maxShown = 40)
     {
-        const int MaxShown = 40;
-        var shown = token.Length > MaxShown ? token[..MaxShown] + "..." : token;
-        return "\"" + Desktop.Host.ConsoleText.Printable(shown) + "\"";
+        var shown = Desktop.Host.ConsoleText.Printable(token.Length > maxShown ? token[..maxShown] : token);
+        return "\"" + (shown.Length > maxShown ? shown[..maxShown] : shown) + (token.Length > maxShown || shown.Length > maxShown ? "...\"" : "\"");
     }
 
     private static (string Token, string Remainder) NextToken(string text)

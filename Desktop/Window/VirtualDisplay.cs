@@ -6,7 +6,9 @@ namespace Desktop.Window;
 
 /// <summary>
 /// An X server without a screen (Xvfb) for a machine without a display: started on a free display number (Xvfb
-/// picks it and writes it out), given to the window through DISPLAY, and stopped when the program ends.
+/// picks it and writes it out), given to the window through DISPLAY, and stopped when the program ends. It also
+/// ends by itself once its last client has gone (-terminate), and the program holds a connection to it from the
+/// moment it is up, so that a program killed outright leaves no X server behind.
 /// </summary>
 internal sealed partial class VirtualDisplay : IDisposable
 {
@@ -16,10 +18,12 @@ internal sealed partial class VirtualDisplay : IDisposable
     private static readonly TimeSpan _startLimit = TimeSpan.FromSeconds(20);
 
     private Process? _process;
+    private DisplayHold? _hold;
 
-    private VirtualDisplay(Process process, string display)
+    private VirtualDisplay(Process process, DisplayHold hold, string display)
     {
         _process = process;
+        _hold = hold;
         this.display = display;
     }
 
@@ -49,7 +53,7 @@ internal sealed partial class VirtualDisplay : IDisposable
         var setsid = OperatingSystem.IsLinux() ? FindOnPath("setsid") : null;
         var start = new ProcessStartInfo(setsid ?? path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (setsid is not null) start.ArgumentList.Add(path);
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", ScreenSize, "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-displayfd", "1", "-terminate", "-screen", "0", ScreenSize, "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
         Process process;
         try
         {
@@ -69,14 +73,15 @@ internal sealed partial class VirtualDisplay : IDisposable
         };
         process.BeginErrorReadLine();
         var line = process.StandardOutput.ReadLineAsync();
-        if (line.Wait(_startLimit) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        if (line.Wait(_startLimit) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+            && DisplayHold.Open(":" + number.ToString(CultureInfo.InvariantCulture)) is { } hold)
         {
             var display = ":" + number.ToString(CultureInfo.InvariantCulture);
             // The window library reads the process's own environment, not .NET's copy of it.
             SetEnvironment("DISPLAY", display);
             if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is null) SetEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
             problem = null;
-            return new VirtualDisplay(process, display);
+            return new VirtualDisplay(process, hold, display);
         }
 
         Stop(process);
@@ -87,6 +92,9 @@ internal sealed partial class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_process is null) return;
+        // Let go of the display first, while the server is surely there to hear it.
+        if (!_process.HasExited) _hold?.Dispose();
+        _hold = null;
         Stop(_process);
         _process = null;
     }

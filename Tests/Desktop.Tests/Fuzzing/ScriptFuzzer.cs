@@ -20,7 +20,7 @@ public sealed class ScriptFuzzer
 
     private static readonly string[] Payloads =
     [
-        "{\"sceneId\":1}", "{\"message\":\"a b\"}", "{\"userId\":\"1\",\"action\":\"1\"}", "{\"callbackIdentifier\":\"q\",\"payload\":{}}", "{}", "[1,2]", "not json at all",
+        "{\"sceneId\":1}", "{\"message\":\"a b\"}", "{\"userId\":\"1\",\"action\":\"1\"}", "{\"callbackIdentifier\":\"q\",\"payload\":{}}", "{}", "[1,2]", "\"text\"", "null",
     ];
 
     private static readonly string[] Samples = LoadSamples();
@@ -142,11 +142,14 @@ public sealed class ScriptFuzzer
     {
         Inputs++;
         var filler = huge.Filler == '\n' ? 'x' : huge.Filler;
+
+        // The lines of the other shapes are good ones, a JSON text each, so that only the limits end them.
+        var inText = huge.Filler < ' ' || huge.Filler is '"' or '\\' ? 'x' : huge.Filler;
         var reader = new EndlessReader(huge.Shape switch
         {
             ScriptHugeShape.EndlessLine => filler.ToString(),
-            ScriptHugeShape.EndlessShortLines => "0 1 " + filler + "\n",
-            _ => "0 1 " + new string(filler, CommandScript.MaxLineLength - 10) + "\n",
+            ScriptHugeShape.EndlessShortLines => "0 1 \"" + inText + "\"\n",
+            _ => "0 1 \"" + new string(inText, CommandScript.MaxLineLength - 10) + "\"\n",
         });
         var (_, error) = Parse(() => CommandScript.Parse(CommandScript.BoundedLines(reader)));
         Expect(error != null, "an endless script was read to its end");

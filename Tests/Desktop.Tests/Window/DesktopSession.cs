@@ -57,6 +57,16 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
+    /// <summary>The program's process id.</summary>
+    public int ProcessId => process.Id;
+
+    /// <summary>Kills the program outright (SIGKILL), giving it no chance to clean up, and waits for its end.</summary>
+    public void KillOutright()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
     /// <summary>Sends a signal (such as "INT") to the program's whole process group, as a terminal's Ctrl+C does.</summary>
     public void SignalGroup(string signal)
     {

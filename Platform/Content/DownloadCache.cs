@@ -121,7 +121,8 @@ internal sealed class DownloadCache
 
     /// <summary>
     /// Deletes every cached content file and cancels the writes under way; false when some file could not be
-    /// deleted. Nothing is followed out of the cache: a link in place of its files folder is removed itself.
+    /// deleted. The files folder goes whole, so nothing is followed out of the cache: a link in its place, also one
+    /// put there while the clear runs, is removed itself.
     /// </summary>
     public bool Clear()
     {
@@ -130,14 +131,8 @@ internal sealed class DownloadCache
             foreach (var pending in _pending.Values) pending.cancelled = true;
             _pending.Clear();
             _checked.Clear();
-            if (!_files.Exists()) return true;
-            var all = true;
-            foreach (var file in Directory.EnumerateFiles(_files.path))
-            {
-                // A write under way deletes its own temporary file.
-                all &= TryDelete(file) || file.EndsWith(".tmp", StringComparison.Ordinal);
-            }
-            return all;
+            // Writes land in the folder only under this lock, and the next write makes it anew.
+            return !_files.Exists() || _files.Remove();
         }
     }
 

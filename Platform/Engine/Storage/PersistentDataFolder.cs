@@ -47,12 +47,14 @@ public sealed class PersistentDataFolder
 
     /// <summary>The file's bytes, or null when it does not exist.</summary>
     /// <exception cref="InvalidDataException">The file is larger than <see cref="MaxFileBytes"/>.</exception>
+    /// <exception cref="IOException">It is not a regular file (a folder, a named pipe, a socket, a device), or cannot be read.</exception>
     public byte[]? ReadBytes(string name)
     {
         var full = GetFullPath(name);
         try
         {
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Only a regular file is read: a named pipe or another special file in its place would hold the open or the read.
+            using var stream = RegularFile.OpenRead(full);
             if (stream.Length > MaxFileBytes) throw new InvalidDataException($"The stored file '{name}' is larger than {MaxFileBytes} bytes.");
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);

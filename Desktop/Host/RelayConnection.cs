@@ -68,19 +68,14 @@ internal sealed class RelayConnection(RoomRelay relay) : IDisposable
             _socket.Options.CollectHttpResponseDetails = true;
             await _socket.ConnectAsync(relay.server, limit.Token).ConfigureAwait(false);
         }
-        catch (WebSocketException e) when (e.WebSocketErrorCode == WebSocketError.NotAWebSocket && !_leaving)
-        {
-            // Something listens there and speaks HTTP, but does not take a WebSocket: a web server, not a room server.
-            relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "{0} is not a room server: it answers HTTP ({1}) but takes no WebSocket", relay.server, (int)_socket.HttpStatusCode), nameof(Run));
-            Finish();
-            return;
-        }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
+            var answered = _leaving ? null : NotARoomServer(e);
             if (_leaving) relay.Say(PlovixVeltraLogType.Info, "Left the room before joining its server", nameof(Run));
+            else if (answered is not null) relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "{0} is not a room server: {1}", relay.server, answered), nameof(Run));
             else relay.Say(PlovixVeltraLogType.Error, string.Format(CultureInfo.InvariantCulture, "Room server {0} not reached: {1}", relay.server, e.Message), nameof(Run));
             Finish();
-            relay.Ended(this, "the server was not reached", _leaving);
+            relay.Ended(this, answered is null ? "the server was not reached" : "not a room server", _leaving);
             return;
         }
 
@@ -102,6 +97,22 @@ internal sealed class RelayConnection(RoomRelay relay) : IDisposable
         relay.Ended(this, reason, _leaving);
         await Close().ConfigureAwait(false);
         Finish();
+    }
+
+    /// <summary>
+    /// What answered the handshake when something listens there but is no room server (a web server of any HTTP
+    /// version and status, or one that closes or answers in something else); null when nothing was reached.
+    /// </summary>
+    private string? NotARoomServer(Exception e)
+    {
+        if (_socket.HttpStatusCode != 0)
+            return string.Format(CultureInfo.InvariantCulture, "it answers HTTP ({0}) but takes no WebSocket", (int)_socket.HttpStatusCode);
+        return (e.InnerException as HttpRequestException)?.HttpRequestError switch
+        {
+            HttpRequestError.ResponseEnded => "it closed the connection without an answer",
+            HttpRequestError.InvalidResponse => "its answer is not HTTP",
+            _ => null,
+        };
     }
 
     private async Task<string> Receive()

@@ -111,6 +111,12 @@ internal static class DesktopOptions
             ArgumentNullException.ThrowIfNull(r);
             if (Given(r, room.noRoom) && Given(r, room.join))
                 r.AddError("--no-room and --join contradict each other: --no-room runs without any room server, --join joins one.");
+            if (Given(r, room.join))
+            {
+                foreach (var option in room.ownServer.Where(o => Given(r, o)))
+                    r.AddError(option.Name + " and --join contradict each other: " + option.Name + " sets up the program's own room server, which --join does not start.");
+            }
+
             if (Given(r, afterDownloads) && !Given(r, frames) && !Given(r, screenshot))
                 r.AddError("--after-downloads waits before counting frames: give it with --frames (or --screenshot).");
         }

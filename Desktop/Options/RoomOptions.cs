@@ -86,6 +86,9 @@ internal sealed class RoomOptions
 
     public IEnumerable<Option> all => [port, join, bots, maxClients, jitter, faults, noRoom, noEnter, noChat];
 
+    /// <summary>The options of the program's own room server, which joining another one does not start.</summary>
+    public IEnumerable<Option> ownServer => [port, bots, maxClients, jitter, faults, noChat];
+
     public RoomSettings Read(ParseResult result)
     {
         ArgumentNullException.ThrowIfNull(result);

@@ -47,10 +47,12 @@ public class CommandLineTests
         Assert.Null(seen.screenshot);
         Assert.Equal(new RoomSettings(), seen.room);
 
-        CommandLine.Run(["--join", "ws://127.0.0.1:5000", "--bots", "3", "--room-port", "4000", "--room-jitter", "--room-faults", "--no-enter"], s => { seen = s; return 0; });
+        CommandLine.Run(["--join", "ws://127.0.0.1:5000", "--no-enter"], s => { seen = s; return 0; });
         Assert.Equal(new Uri("ws://127.0.0.1:5000"), seen.room.join);
-        Assert.Equal((3, 4000, true, true), (seen.room.server.bots, seen.room.server.port, seen.room.server.jitter, seen.room.server.faults));
         Assert.False(seen.room.enter);
+        CommandLine.Run(["--bots", "3", "--room-port", "4000", "--room-jitter", "--room-faults"], s => { seen = s; return 0; });
+        Assert.Null(seen.room.join);
+        Assert.Equal((3, 4000, true, true), (seen.room.server.bots, seen.room.server.port, seen.room.server.jitter, seen.room.server.faults));
         Assert.True(seen.room.enabled);
         CommandLine.Run(["--no-room"], s => { seen = s; return 0; });
         Assert.False(seen.room.enabled);

@@ -9,7 +9,7 @@ namespace Soak;
 /// <summary>
 /// The host's side of the module's host calls in the soak, registered once per process (the module binds to its
 /// host objects once): it answers the environment query, counts the module's lines, answers every message a
-/// frame later (a look request with plain looks), and hands upstream buffers to the link.
+/// frame later (a look request with plain looks), notes when it is Ready, and hands upstream buffers to the link.
 /// </summary>
 internal sealed class SoakHost
 {
@@ -17,12 +17,17 @@ internal sealed class SoakHost
     private long _lines;
     private long _errors;
     private volatile HostProxy? _callback;
+    private volatile bool _ready;
 
     public SoakHost()
     {
         HostRuntime.Shared.Register(HostPackage.MainWrapperClass, _ => new HostObjectBuilder(HostPackage.MainWrapperClass)
             .Method("getCurrentEnvironment", _ => 0)
-            .Method("onStateChange", _ => null)
+            .Method("onStateChange", args =>
+            {
+                if (HostArgs.Get<int>(args, 0) == (int)PlovixVeltraState.Ready) _ready = true;
+                return null;
+            })
             .Method("log", args =>
             {
                 Interlocked.Increment(ref _lines);
@@ -55,6 +60,9 @@ internal sealed class SoakHost
     public event Action<byte[]>? UpstreamBuffer;
 
     public long lines => Interlocked.Read(ref _lines);
+
+    /// <summary>True once the module reported Ready.</summary>
+    public bool isReady => _ready;
 
     public long errors => Interlocked.Read(ref _errors);
 

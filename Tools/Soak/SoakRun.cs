@@ -23,6 +23,7 @@ public sealed record SoakResult(IReadOnlyList<SoakSeries> series, IReadOnlyList<
 /// </summary>
 public static class SoakRun
 {
+    private static readonly TimeSpan _readyLimit = TimeSpan.FromSeconds(30);
     private static readonly string[] _shown = ["frame_ms_max", "clients_present", "players", "server_lines", "module_lines"];
 
     public static SoakResult Run(SoakOptions options, TextWriter progress)
@@ -45,7 +46,8 @@ public static class SoakRun
         progress.WriteLine(string.Format(CultureInfo.InvariantCulture, "Soak: {0} bots and {1} WebSocket clients and the module at {2} for {3:0.#} s; a sample every {4:0.##} s", options.bots, options.sockets, server.addressText, options.duration.TotalSeconds, options.sample.TotalSeconds));
         try
         {
-            module.RunFrame();
+            var framesToReady = RunUntilReady(module);
+            progress.WriteLine(string.Format(CultureInfo.InvariantCulture, "Soak: the module was Ready after {0} frames; joining the room", framesToReady));
             link.Enter();
             var watch = Stopwatch.StartNew();
             var nextFrame = TimeSpan.Zero;
@@ -117,6 +119,26 @@ public static class SoakRun
         progress.WriteLine(growing.Count == 0 ? "Soak held: no series grew." : "Soak failed: a series grew.");
         progress.WriteLine("Wrote " + Path.GetFullPath(csv) + " and " + Path.GetFullPath(plot));
         return new SoakResult(series, rows, growing, csv, plot);
+    }
+
+    /// <summary>
+    /// Runs frames until the module reports Ready and returns how many it took: the module joins the room only
+    /// then, as the desktop host's does.
+    /// </summary>
+    /// <exception cref="TimeoutException">The module did not report Ready in time.</exception>
+    private static int RunUntilReady(SoakModule module)
+    {
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        while (!module.host.isReady)
+        {
+            if (watch.Elapsed > _readyLimit) throw new TimeoutException(string.Format(CultureInfo.InvariantCulture, "the module did not report Ready in {0} s", _readyLimit.TotalSeconds));
+            module.RunFrame();
+            frames++;
+            Thread.Sleep(TimeSpan.FromSeconds(SoakModule.FrameSeconds));
+        }
+
+        return frames;
     }
 
     private static List<SoakSeries> Series(SoakModule module)

@@ -34,7 +34,9 @@ public sealed class MembershipTests
         Assert.StartsWith("SkeletonBoy", ViewName(local), StringComparison.Ordinal);
         // Spawned there; it has fallen a little since, as nothing holds it up.
         Assert.Equal(new Vector2(1f, 2f), room.Game.PlayerPosition(7));
-        var scale = 4.5f * MathF.Tan(30f * 0.017453292f) * 2f / 750f;
+        // The follow distance times the height the scene's camera sees at unit distance, over the reference height.
+        var halfHeight = MathF.Tan(room.Module.Scene.Camera.fieldOfView * 0.5f * 0.017453292f);
+        var scale = 4.5f * halfHeight * 2f / 750f;
         Assert.Equal(new Vector3(scale, scale, 1f), local.worldUIScale.uiScale);
         Assert.Equal("7", room.Module.World.crashReport.userFields["uid"]);
 

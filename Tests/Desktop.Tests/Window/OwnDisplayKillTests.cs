@@ -18,6 +18,8 @@ public sealed class OwnDisplayKillTests(XDisplay display) : WindowTest(display)
         {
             using var session = new DesktopSession(["--no-room"], display: null);
             session.WaitForLine("Content server:");
+            // The note goes to the error stream, which is read apart from the output and may come in later.
+            SpinWait.SpinUntil(() => session.Errors.Contains("No display: running under Xvfb on :", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
             Assert.Contains("No display: running under Xvfb on :", session.Errors, StringComparison.Ordinal);
             xvfb = ChildrenOf(session.ProcessId).SingleOrDefault(pid => Name(pid) == VirtualDisplay.Program);
             Assert.True(xvfb is not null, "no Xvfb among the program's children");

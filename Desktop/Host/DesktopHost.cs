@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Desktop.Options;
 using Desktop.Scripts;
 using NativeBridge;
@@ -18,8 +19,8 @@ namespace Desktop.Host;
 /// </summary>
 internal sealed class DesktopHost : IRelayHost, IDisposable
 {
-    /// <summary>The file named in the host's own lines.</summary>
-    public const string HostFile = "Desktop/Host/DesktopHost";
+    /// <summary>The file named in the host's own lines, as the compiler gives it: it follows the file when it moves.</summary>
+    public static readonly string HostFile = OwnFile();
 
     private const int MaxPendingCommands = 1024;
 
@@ -289,6 +290,8 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     /// <summary>Shows a line of another part of the program (a server the program runs) among the module's lines; safe from any thread.</summary>
     public void Log(LogSource source, PlovixVeltraLogType level, string message, string file, string member, int line)
         => _log.Write(source, level, message, file, member, line);
+
+    private static string OwnFile([CallerFilePath] string file = "") => SourcePath.FromRepositoryRoot(file);
 
     internal void OnStateChange(int state)
     {

@@ -9,12 +9,9 @@ internal enum LogSource
     /// <summary>The engine's own console log.</summary>
     Engine,
 
-    /// <summary>The desktop host and its parts (the room relay, the scenes that start the servers).</summary>
+    /// <summary>The desktop host and its parts (the room relay, the scenes that start the servers and report the content server).</summary>
     Host,
 
     /// <summary>The room server the program runs.</summary>
     RoomServer,
-
-    /// <summary>The content server the program runs.</summary>
-    ContentServer,
 }

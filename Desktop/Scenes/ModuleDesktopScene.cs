@@ -77,7 +77,7 @@ internal static class ModuleDesktopScene
     private static ServerStart<RoomServer>? StartRoomServer(DesktopHost host, RoomSettings room)
     {
         if (!room.enabled || room.join is not null) return null;
-        return ServerStart<RoomServer>.Run(() => RoomServer.StartAsync(room.server, (level, message, file, line) => host.Log(LogSource.RoomServer, Level(level), message, file, "Room", line)));
+        return ServerStart<RoomServer>.Run(() => RoomServer.StartAsync(room.server, (level, message, file, member, line) => host.Log(LogSource.RoomServer, Level(level), message, file, member, line)));
     }
 
     /// <exception cref="RoomServerException">The room server could not start.</exception>

@@ -43,12 +43,13 @@ public sealed class RoomLines
     /// A line about one client (0: about none); repeats of the same kind for the same client fold. The kind is
     /// the code that writes the line, and within it <paramref name="kind"/> when one place writes several.
     /// </summary>
-    public void Write(ulong userId, RoomLogLevel level, string message, string kind = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+    public void Write(ulong userId, RoomLogLevel level, string message, string kind = "", [CallerFilePath] string file = "", [CallerMemberName] string member = "", [CallerLineNumber] int line = 0)
     {
         ArgumentNullException.ThrowIfNull(kind);
         ArgumentNullException.ThrowIfNull(message);
+        ArgumentNullException.ThrowIfNull(member);
         var source = SourcePath.FromRepositoryRoot(file);
-        var pending = new List<(RoomLogLevel, string, string, int)>(2);
+        var pending = new List<(RoomLogLevel, string, string, string, int)>(2);
         lock (_gate)
         {
             var now = _clock();
@@ -60,29 +61,29 @@ public sealed class RoomLines
             }
             else if (_rateCount >= MaxLinesPerSecond)
             {
-                _overflow ??= new Fold(now, level, source, line);
+                _overflow ??= new Fold(now, level, source, member, line);
                 _overflow.count++;
             }
             else
             {
-                _folds[key] = new Fold(now, level, source, line);
+                _folds[key] = new Fold(now, level, source, member, line);
                 _rateCount++;
-                pending.Add((level, message, source, line));
+                pending.Add((level, message, source, member, line));
             }
         }
 
-        foreach (var (l, m, f, n) in pending) _log(l, m, f, n);
+        foreach (var (l, m, f, c, n) in pending) _log(l, m, f, c, n);
     }
 
     /// <summary>Sums up the folds whose second is over; the server calls it on its clock.</summary>
     public void Flush()
     {
-        var pending = new List<(RoomLogLevel, string, string, int)>();
+        var pending = new List<(RoomLogLevel, string, string, string, int)>();
         lock (_gate) Roll(_clock(), pending);
-        foreach (var (l, m, f, n) in pending) _log(l, m, f, n);
+        foreach (var (l, m, f, c, n) in pending) _log(l, m, f, c, n);
     }
 
-    private void Roll(long now, List<(RoomLogLevel, string, string, int)> pending)
+    private void Roll(long now, List<(RoomLogLevel, string, string, string, int)> pending)
     {
         if (now - _rateStart >= _window)
         {
@@ -90,7 +91,7 @@ public sealed class RoomLines
             _rateCount = 0;
             if (_overflow is { } overflow)
             {
-                pending.Add((overflow.level, More(overflow.count), overflow.file, overflow.line));
+                pending.Add((overflow.level, More(overflow.count), overflow.file, overflow.member, overflow.line));
                 _overflow = null;
             }
         }
@@ -101,7 +102,7 @@ public sealed class RoomLines
         {
             if (now - fold.start < _window) continue;
             _ended.Add(key);
-            if (fold.count > 0) pending.Add((fold.level, More(fold.count), fold.file, fold.line));
+            if (fold.count > 0) pending.Add((fold.level, More(fold.count), fold.file, fold.member, fold.line));
         }
 
         foreach (var key in _ended) _folds.Remove(key);
@@ -109,13 +110,15 @@ public sealed class RoomLines
 
     private static string More(long count) => string.Format(CultureInfo.InvariantCulture, _more, count);
 
-    private sealed class Fold(long start, RoomLogLevel level, string file, int line)
+    private sealed class Fold(long start, RoomLogLevel level, string file, string member, int line)
     {
         public long start { get; } = start;
 
         public RoomLogLevel level { get; } = level;
 
         public string file { get; } = file;
+
+        public string member { get; } = member;
 
         public int line { get; } = line;
 

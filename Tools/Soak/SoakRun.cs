@@ -35,7 +35,7 @@ public static class SoakRun
         long serverLines = 0;
         var server = RoomServer.StartAsync(
             new RoomServerOptions { bots = options.bots, jitter = options.disturbed, faults = options.disturbed, chatSeconds = RoomServerOptions.DefaultChatSeconds, seed = options.seed, maxClients = options.clients + 16 },
-            (_, _, _, _) => Interlocked.Increment(ref serverLines)).GetAwaiter().GetResult();
+            (_, _, _, _, _) => Interlocked.Increment(ref serverLines)).GetAwaiter().GetResult();
         var series = Series(module);
         var rows = new List<double[]>();
         using var stop = new CancellationTokenSource();

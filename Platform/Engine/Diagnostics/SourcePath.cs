@@ -26,7 +26,7 @@ public static class SourcePath
         return WithoutExtension(normalized);
     }
 
-    /// <summary>The path from the repository root ("Servers/Room/Room"): the mapped "./" prefix dropped.</summary>
+    /// <summary>The path from the repository root ("Servers/Room/SharedRoom"): the mapped "./" prefix dropped.</summary>
     public static string FromRepositoryRoot(string? path)
     {
         if (string.IsNullOrEmpty(path))

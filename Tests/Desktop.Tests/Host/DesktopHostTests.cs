@@ -7,6 +7,7 @@ using NativeBridge.Message;
 using NativeBridge.Message.Sender;
 using NativeBridge.Message.Veltra;
 using NativeBridge.Message.Veltra.Galaxy;
+using TestSupport;
 using LinkCommand = Plovix.Network.ILinkService.LinkCommand;
 
 namespace Desktop.Tests.Host;
@@ -89,6 +90,13 @@ public sealed class DesktopHostTests
         var errors = Host.logs.Snapshot().Where(l => l.file == DesktopHost.HostFile && l.level == PlovixVeltraLogType.Error).ToList();
         Assert.Equal(2, errors.Count);
         Assert.Contains("FormatException", errors[0].message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheFileTheHostsLinesNameIsItsSourceFromTheRepositoryRoot()
+    {
+        Assert.False(Path.IsPathRooted(DesktopHost.HostFile), DesktopHost.HostFile);
+        Assert.True(File.Exists(Path.Combine(RepositoryFolder.path, DesktopHost.HostFile + ".cs")), "No such file: " + DesktopHost.HostFile);
     }
 
     [Fact]

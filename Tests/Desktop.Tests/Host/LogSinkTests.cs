@@ -9,7 +9,7 @@ public sealed class LogSinkTests
 {
     [Theory]
     [InlineData(nameof(LogSource.RoomServer), PlovixVeltraLogType.Warn, "user 7 left", "Servers/Room/Room", "Leave", 92, "[Warn] Servers/Room/Room:92 Leave: user 7 left")]
-    [InlineData(nameof(LogSource.ContentServer), PlovixVeltraLogType.Info, "listening", "Servers/Content/ContentServer", "StartAsync", 40, "[Info] Servers/Content/ContentServer:40 StartAsync: listening")]
+    [InlineData(nameof(LogSource.Host), PlovixVeltraLogType.Info, "Content server: listening", "Desktop/Scenes/EmbeddedContent", "Start", 65, "[Info] Desktop/Scenes/EmbeddedContent:65 Start: Content server: listening")]
     [InlineData(nameof(LogSource.Module), PlovixVeltraLogType.Error, "bad\n\u001b[31mred", "Sources/X\r", "M\u0007", 3, "[Error] Sources/X\\u000d:3 M\\u0007: bad\\n\\u001b[31mred")]
     [InlineData(nameof(LogSource.Module), PlovixVeltraLogType.Debug, null, null, null, 0, "[Debug] :0 : ")]
     public void OutsideLinesAreKeptWithTheirSourceAndPrintedInTheOneFormat(

@@ -39,7 +39,7 @@ public sealed class ConnectionLimitTests
     [InlineData(-5)]
     public async Task ALimitBelowOneIsRefusedAtStart(int limit)
     {
-        var e = await Assert.ThrowsAsync<RoomServerException>(() => RoomServer.StartAsync(new RoomServerOptions { maxClients = limit }, (_, _, _, _) => { }));
+        var e = await Assert.ThrowsAsync<RoomServerException>(() => RoomServer.StartAsync(new RoomServerOptions { maxClients = limit }, (_, _, _, _, _) => { }));
         Assert.Contains(limit.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message, StringComparison.Ordinal);
     }
 

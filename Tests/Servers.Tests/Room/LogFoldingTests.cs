@@ -77,7 +77,7 @@ public sealed partial class LogFoldingTests
     {
         var lines = new List<(RoomLogLevel, string)>();
         var clock = new StrongBox();
-        return (lines, new RoomLines((level, text, _, _) => lines.Add((level, text)), () => clock.Now), clock);
+        return (lines, new RoomLines((level, text, _, _, _) => lines.Add((level, text)), () => clock.Now), clock);
     }
 
     private static void Write(RoomLines log, ulong user, int site)

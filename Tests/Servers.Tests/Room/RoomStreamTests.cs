@@ -97,7 +97,7 @@ public sealed class RoomStreamTests
     public async Task ATakenPortGivesAClearError()
     {
         await using var room = await TestRoom.Start();
-        var error = await Assert.ThrowsAsync<RoomServerException>(() => RoomServer.StartAsync(new RoomServerOptions { port = room.Server.port }, (_, _, _, _) => { }));
+        var error = await Assert.ThrowsAsync<RoomServerException>(() => RoomServer.StartAsync(new RoomServerOptions { port = room.Server.port }, (_, _, _, _, _) => { }));
         Assert.Contains("port " + room.Server.port.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of 127.0.0.1", error.Message, StringComparison.Ordinal);
         Assert.Contains("already taken", error.Message, StringComparison.Ordinal);
     }

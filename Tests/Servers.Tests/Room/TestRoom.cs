@@ -11,7 +11,7 @@ public sealed class TestRoom : IAsyncDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    private TestRoom(RoomServer server, ConcurrentQueue<(RoomLogLevel, string, string, int)> lines)
+    private TestRoom(RoomServer server, ConcurrentQueue<(RoomLogLevel, string, string, string, int)> lines)
     {
         Server = server;
         Lines = lines;
@@ -19,14 +19,14 @@ public sealed class TestRoom : IAsyncDisposable
 
     public RoomServer Server { get; }
 
-    public ConcurrentQueue<(RoomLogLevel Level, string Text, string File, int Line)> Lines { get; }
+    public ConcurrentQueue<(RoomLogLevel Level, string Text, string File, string Member, int Line)> Lines { get; }
 
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == RoomLogLevel.Error).Select(l => l.Text);
 
     public static async Task<TestRoom> Start(RoomServerOptions? options = null)
     {
-        var lines = new ConcurrentQueue<(RoomLogLevel, string, string, int)>();
-        var server = await RoomServer.StartAsync(options ?? new RoomServerOptions { bots = 2 }, (level, text, file, line) => lines.Enqueue((level, text, file, line)));
+        var lines = new ConcurrentQueue<(RoomLogLevel, string, string, string, int)>();
+        var server = await RoomServer.StartAsync(options ?? new RoomServerOptions { bots = 2 }, (level, text, file, member, line) => lines.Enqueue((level, text, file, member, line)));
         return new TestRoom(server, lines);
     }
 

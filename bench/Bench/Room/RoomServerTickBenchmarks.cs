@@ -22,7 +22,7 @@ public class RoomServerTickBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _room = new SharedRoom(new RoomServerOptions { bots = bots, jitter = jitter }, (_, _, _, _) => { });
+        _room = new SharedRoom(new RoomServerOptions { bots = bots, jitter = jitter }, (_, _, _, _, _) => { });
         _clients = [_room.Join(), _room.Join()];
     }
 

@@ -77,7 +77,7 @@ public sealed class SharedRoom
     {
         lock (_gate)
         {
-            var id = _nextUserId++;
+            var id = NextUserId();
             var room = new RoomTriple(RoomId, ShardId, (uint)_random.Next(1, int.MaxValue));
             var client = new RoomClient(
                 id,
@@ -101,6 +101,21 @@ public sealed class SharedRoom
             return client;
         }
     }
+
+    /// <summary>
+    /// The next client's user identifier. Clients count up from 1 but never take an identifier the room
+    /// already gives to someone else: a bot's (from <see cref="FirstBotId"/> on) or the stranger's whom the
+    /// fault mode makes leave. A client under a bot's identifier would merge the two users downstream, and its
+    /// leave would take the bot with it.
+    /// </summary>
+    private ulong NextUserId()
+    {
+        while (IsReserved(_nextUserId)) _nextUserId++;
+        return _nextUserId++;
+    }
+
+    private bool IsReserved(ulong id) =>
+        (id >= FirstBotId && id < FirstBotId + (ulong)_bots.Count) || id == FaultInjector.StrangerId;
 
     /// <summary>Removes a client; everyone else gets a leave event. A client that has gone already is ignored.</summary>
     public void Leave(RoomClient client)

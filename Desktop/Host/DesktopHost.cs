@@ -59,26 +59,30 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
     private int _readyReports;
     private bool _disposed;
 
-    public DesktopHost(World world, PlovixVeltraEnvironment environment = PlovixVeltraEnvironment.Production, TextWriter? console = null)
+    /// <param name="clock">The clock of the log's folding and the drop reports; the system's unless a test steps its own.</param>
+    public DesktopHost(World world, PlovixVeltraEnvironment environment = PlovixVeltraEnvironment.Production, TextWriter? console = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
         this.environment = environment;
         // The engine's console lines join the host's lines: one format, on the console and in the log pane.
-        _log = new LogSink(world.log, console ?? Console.Out);
+        _log = new LogSink(world.log, console ?? Console.Out, clock);
         _buffers = new BufferDelivery(DeliverBuffer, e => _log.Host(PlovixVeltraLogType.Error, "Room buffer not delivered: " + e.Message, nameof(SendBuffer)));
         _droppedBuffers = new DropCounter(count => _log.Host(
             PlovixVeltraLogType.Warn,
             string.Format(CultureInfo.InvariantCulture, "Room buffers dropped: {0} since the last report; at most {1} buffers or {2} MiB wait for the module", count, BufferDelivery.MaxQueued, BufferDelivery.MaxQueuedBytes >> 20),
-            nameof(SendBuffer)));
+            nameof(SendBuffer)),
+            clock);
         _droppedCommands = new DropCounter(count => _log.Host(
             PlovixVeltraLogType.Warn,
             string.Format(CultureInfo.InvariantCulture, "Host commands dropped: {0} since the last report; at most {1} wait for the module", count, MaxQueuedCommands),
-            nameof(SendCommand)));
+            nameof(SendCommand)),
+            clock);
         _droppedRoomCommands = new DropCounter(count => _log.Host(
             PlovixVeltraLogType.Warn,
             string.Format(CultureInfo.InvariantCulture, "Room commands dropped: {0} since the last report; at most {1} of the room's commands wait for the module, beside the user's own", count, MaxQueuedRoomCommands),
-            nameof(SendCommand)));
+            nameof(SendCommand)),
+            clock);
         HostClasses.Activate(this);
         world.FrameStarted += Pump;
     }
@@ -240,6 +244,9 @@ internal sealed class DesktopHost : IRelayHost, IDisposable
 
     /// <summary>Room buffers waiting for the module, and their bytes.</summary>
     internal (int Count, long Bytes) queuedBuffers => (_buffers.count, _buffers.bytes);
+
+    /// <summary>Everything refused so far: room buffers, the user's commands and answers, the room's commands.</summary>
+    internal (long Buffers, long Commands, long RoomCommands) dropped => (_droppedBuffers.total, _droppedCommands.total, _droppedRoomCommands.total);
 
     /// <summary>Commands and answers waiting for the module, the room's commands among them.</summary>
     internal int queuedCommands => _toModule.Count + _roomToModule.Count;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -19,24 +18,26 @@ public sealed class RoomLines
     /// <summary>Written when folded lines are summed up; N is the count.</summary>
     public const string MoreFormat = "... {0} more like this in the last second";
 
-    private static readonly long _window = Stopwatch.Frequency;
     private static readonly CompositeFormat _more = CompositeFormat.Parse(MoreFormat);
 
     private readonly object _gate = new();
     private readonly RoomLog _log;
-    private readonly Func<long> _clock;
+    private readonly TimeProvider _clock;
+    private readonly long _window;
     private readonly Dictionary<(ulong UserId, string File, int Line, string Kind), Fold> _folds = [];
     private readonly List<(ulong UserId, string File, int Line, string Kind)> _ended = [];
     private long _rateStart;
     private int _rateCount;
     private Fold? _overflow;
 
-    /// <param name="clock">Stopwatch ticks; the tests' clock stands in for the real one.</param>
-    public RoomLines(RoomLog log, Func<long>? clock = null)
+    /// <param name="clock">The clock of the seconds; the system's unless a test steps its own.</param>
+    public RoomLines(RoomLog log, TimeProvider? clock = null)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
-        _clock = clock ?? Stopwatch.GetTimestamp;
-        _rateStart = _clock();
+        _clock = clock ?? TimeProvider.System;
+        // A second in the clock's timestamps.
+        _window = _clock.TimestampFrequency;
+        _rateStart = _clock.GetTimestamp();
     }
 
     /// <summary>
@@ -52,7 +53,7 @@ public sealed class RoomLines
         var pending = new List<(RoomLogLevel, string, string, string, int)>(2);
         lock (_gate)
         {
-            var now = _clock();
+            var now = _clock.GetTimestamp();
             Roll(now, pending);
             var key = (userId, source, line, kind);
             if (_folds.TryGetValue(key, out var fold))
@@ -79,7 +80,7 @@ public sealed class RoomLines
     public void Flush()
     {
         var pending = new List<(RoomLogLevel, string, string, string, int)>();
-        lock (_gate) Roll(_clock(), pending);
+        lock (_gate) Roll(_clock.GetTimestamp(), pending);
         foreach (var (l, m, f, c, n) in pending) _log(l, m, f, c, n);
     }
 

@@ -1,4 +1,5 @@
 using Platform.Content;
+using TestSupport;
 
 namespace Content.Tests;
 
@@ -168,13 +169,15 @@ public sealed class LoadTests
             var load = system.LoadTextAsync("resourceConfig");
             var awaiting = ResumeAsync(load, () => resumedOn = Environment.CurrentManagedThreadId);
 
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (!awaiting.IsCompleted && DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(5);
-                world.RunFrame(0.016f);
-            }
-            Assert.True(awaiting.IsCompleted);
+            Wait.UntilOnThisThread(
+                () =>
+                {
+                    if (awaiting.IsCompleted) return true;
+                    world.RunFrame(0.016f);
+                    return false;
+                },
+                "the load to resume on the frame loop",
+                TimeSpan.FromSeconds(20));
             Assert.Equal(loopThread, resumedOn);
             Assert.Equal(ContentOperationStatus.Succeeded, load.status);
         }

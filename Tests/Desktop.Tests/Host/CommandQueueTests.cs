@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using System.Text;
 using Desktop.Host;
 using Servers.Room;
+using TestSupport;
 
 namespace Desktop.Tests.Host;
 
@@ -9,8 +10,6 @@ namespace Desktop.Tests.Host;
 [Collection(HostCollection.Name)]
 public sealed class CommandQueueTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     private readonly HostWorld fixture;
 
     public CommandQueueTests(HostWorld fixture)
@@ -31,7 +30,9 @@ public sealed class CommandQueueTests
             {
                 relay.Enter();
                 // No frames run: the room's chat fills its share of the queue and the flood goes on past it.
-                await Until(() => host.queuedCommands >= DesktopHost.MaxQueuedRoomCommands && Console().Contains("Room commands dropped: ", StringComparison.Ordinal));
+                await Wait.Until(
+                    () => host.queuedCommands >= DesktopHost.MaxQueuedRoomCommands && Console().Contains("Room commands dropped: ", StringComparison.Ordinal),
+                    "the room's chat to fill its share and be dropped past it");
 
                 var hello = host.SendCommand(1, "{\"message\":\"mine\"}");
                 host.Send(HostCommands.all.Single(c => c.id == RoomRelay.LeaveCommand));
@@ -99,15 +100,5 @@ public sealed class CommandQueueTests
     private string Console()
     {
         lock (fixture.Console) return fixture.Console.ToString();
-    }
-
-    private static async Task Until(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "the condition did not hold in time");
-            await Task.Delay(5);
-        }
     }
 }

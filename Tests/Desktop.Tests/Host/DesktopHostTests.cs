@@ -158,11 +158,7 @@ public sealed class DesktopHostTests
             Host.SendBuffer(1, [4]);
             bytes[0] = 99;
 
-            var deadline = DateTime.UtcNow.AddSeconds(5);
-            while (received.Count < 2 && DateTime.UtcNow < deadline)
-            {
-                await Task.Delay(1);
-            }
+            await Wait.Until(() => received.Count >= 2, "both blocks to reach the module");
 
             var blocks = received.ToArray();
             Assert.Equal([LinkCommand.GalaxyEnter, LinkCommand.GalaxyLink], blocks.Select(b => b.Command));

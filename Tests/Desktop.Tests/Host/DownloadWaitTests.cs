@@ -1,5 +1,6 @@
 using Desktop.Host;
 using Desktop.Scripts;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Desktop.Tests.Host;
 
@@ -18,7 +19,7 @@ public sealed class DownloadWaitTests
     [Fact]
     public void TheFirstReportDoesNotEndTheWaitWhileLoadsAreOutstandingOrReportsKeepComing()
     {
-        var clock = new StepClock();
+        var clock = new FakeTimeProvider();
         var outstanding = true;
         var wait = new DownloadWait(() => outstanding, clock);
         Assert.False(wait.settled);
@@ -47,9 +48,12 @@ public sealed class DownloadWaitTests
         host.RunScript(CommandScript.Parse(["0 1 {}", "0.2 10001 {\"callbackIdentifier\":\"load-1\",\"payload\":{\"message\":\"{}\"}}"]));
         Assert.True(host.loadsOutstanding);
 
-        // The script runs on real time: past its load step, which is then sent and waits for its answer.
-        var until = DateTime.UtcNow.AddSeconds(0.5);
-        while (DateTime.UtcNow < until) fixture.RunFrames(1);
+        // The script runs on the world's time, a frame's worth a frame: before its load step the load is still to
+        // send, past it the load is sent and waits for its answer.
+        fixture.RunFrames(FramesFor(0.1));
+        Assert.True(host.loadsToSend);
+        fixture.RunFrames(FramesFor(0.2));
+        Assert.False(host.loadsToSend);
         Assert.True(host.loadsOutstanding);
         host.OnAnswer(true, "{}", "load-1");
         Assert.False(host.loadsOutstanding);
@@ -62,7 +66,7 @@ public sealed class DownloadWaitTests
     {
         var host = fixture.Host;
         var progress = new DownloadProgress();
-        var clock = new StepClock();
+        var clock = new FakeTimeProvider();
         var wait = DownloadWait.For(host, progress, clock);
         host.CommandSent += Track;
         try
@@ -88,14 +92,7 @@ public sealed class DownloadWaitTests
         void Track(int id, string? json) => progress.Command(id, json, 0);
     }
 
+    private static int FramesFor(double seconds) => (int)Math.Ceiling(seconds / HostWorld.Frame);
+
     private static HostMessage Report(string key) => new(DownloadProgress.DownloadReport, "{\"partName\":\"" + key + "\",\"isDownloaded\":true}", "");
-
-    private sealed class StepClock : TimeProvider
-    {
-        private long ticks;
-
-        public void Advance(TimeSpan by) => ticks += (long)(by.TotalSeconds * TimestampFrequency);
-
-        public override long GetTimestamp() => ticks;
-    }
 }

@@ -1,4 +1,5 @@
 using Desktop.Host;
+using Microsoft.Extensions.Time.Testing;
 using NativeBridge;
 using NativeBridge.Message.Native.Galaxy;
 using NativeBridge.Shell;
@@ -9,7 +10,8 @@ namespace Desktop.Tests.Host;
 
 /// <summary>
 /// One world with the module's bridge and a desktop host, shared by the host tests: the module's
-/// receiver object and host objects exist once per process.
+/// receiver object and host objects exist once per process. The host's log folding and drop reports run on
+/// <see cref="Clock"/>, which moves only when a test moves it, and by a second at each <see cref="Reset"/>.
 /// </summary>
 public sealed class HostWorld : INativeShell, IMainEntry, IGalaxyMessageReceiver, IDisposable
 {
@@ -19,12 +21,14 @@ public sealed class HostWorld : INativeShell, IMainEntry, IGalaxyMessageReceiver
     {
         World = new World();
         World.log.echoToConsole = false;
-        Host = new DesktopHost(World, PlovixVeltraEnvironment.Staging, Console);
+        Host = new DesktopHost(World, PlovixVeltraEnvironment.Staging, Console, Clock);
         NativeShell.Attach(this);
         World.CreateObject("Helper").AddComponent<NativeHelper>();
     }
 
     public World World { get; }
+
+    public FakeTimeProvider Clock { get; } = new();
 
     internal DesktopHost Host { get; }
 
@@ -52,6 +56,8 @@ public sealed class HostWorld : INativeShell, IMainEntry, IGalaxyMessageReceiver
 
     public void Reset()
     {
+        // A new second: what the last test left folded is shown now, and each test starts with the full rates.
+        Clock.Advance(TimeSpan.FromSeconds(1));
         Calls.Clear();
         ActiveGalaxySystem = false;
         Host.logs.Clear();

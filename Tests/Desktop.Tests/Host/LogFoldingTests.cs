@@ -1,4 +1,5 @@
 using Desktop.Host;
+using Microsoft.Extensions.Time.Testing;
 using NativeBridge;
 using Platform.Engine;
 
@@ -19,8 +20,8 @@ public sealed class LogFoldingTests
             Assert.Equal(LogSink.MaxPerPlacePerSecond + 1, Lines(console).Length);
             Assert.Equal("[Debug] Sources/Systems/Network/Downstream:42 Execute: state of user 0", Lines(console)[0]);
 
+            // The sink's own timer shows the counts once the second is over, with no further line.
             clock.Advance(TimeSpan.FromSeconds(1));
-            sink.Fold();
 
             var folded = "[Debug] Sources/Systems/Network/Downstream:42 Execute: ... " + (131_000 - LogSink.MaxPerPlacePerSecond) + " more like this in the last second";
             Assert.Equal(folded, Lines(console)[^1]);
@@ -31,7 +32,6 @@ public sealed class LogFoldingTests
             // A new second shows the place's lines again; nothing more to fold after a quiet one.
             sink.Write(LogSource.Module, PlovixVeltraLogType.Debug, "state of user again", "Sources/Systems/Network/Downstream", "Execute", 42);
             clock.Advance(TimeSpan.FromSeconds(1));
-            sink.Fold();
             Assert.EndsWith("Execute: state of user again", Lines(console)[^1], StringComparison.Ordinal);
         }
     }
@@ -50,7 +50,6 @@ public sealed class LogFoldingTests
 
             Assert.Equal(LogSink.MaxPerSecond, Lines(console).Length);
             clock.Advance(TimeSpan.FromSeconds(1));
-            sink.Fold();
 
             var folds = Lines(console).Skip(LogSink.MaxPerSecond).ToArray();
             Assert.All(folds, f => Assert.Contains(" more like this in the last second", f, StringComparison.Ordinal));
@@ -69,7 +68,6 @@ public sealed class LogFoldingTests
         {
             for (var i = 0; i < 500; i++) sink.Print("Answer to 10211 GalaxyAvatarShowMessage [desktop-" + i + "]: success {}", "Answer to 10211 GalaxyAvatarShowMessage");
             clock.Advance(TimeSpan.FromSeconds(1));
-            sink.Fold();
 
             Assert.Equal(LogSink.MaxPerPlacePerSecond + 1, Lines(console).Length);
             Assert.Equal("Answer to 10211 GalaxyAvatarShowMessage ... 480 more like this in the last second", Lines(console)[^1]);
@@ -77,22 +75,12 @@ public sealed class LogFoldingTests
         }
     }
 
-    private static (LogSink Sink, StringWriter Console, ManualClock Clock) Start()
+    private static (LogSink Sink, StringWriter Console, FakeTimeProvider Clock) Start()
     {
         var console = new StringWriter();
-        var clock = new ManualClock();
+        var clock = new FakeTimeProvider();
         return (new LogSink(new ConsoleLog { echoToConsole = false }, console, clock), console, clock);
     }
 
     private static string[] Lines(StringWriter console) => console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-
-    /// <summary>A clock that moves only when told; its timers are the system's and find no second over.</summary>
-    private sealed class ManualClock : TimeProvider
-    {
-        private long ticks;
-
-        public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, (long)(by.TotalSeconds * TimestampFrequency));
-
-        public override long GetTimestamp() => Interlocked.Read(ref ticks);
-    }
 }

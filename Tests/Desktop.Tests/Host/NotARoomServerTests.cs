@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Desktop.Host;
 using Microsoft.Extensions.Time.Testing;
 using NativeBridge;
-using Servers.Tests.Room;
+using TestSupport;
 
 namespace Desktop.Tests.Host;
 
@@ -55,15 +55,7 @@ public sealed class NotARoomServerTests
         Assert.Equal(connections, web.connections);
     }
 
-    private static async Task Until(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow + TestRoom.Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "the link never got there");
-            await Task.Delay(10);
-        }
-    }
+    private static Task Until(Func<bool> condition) => Wait.Until(condition, "the link to get there");
 
     private sealed class LinesHost : IRelayHost
     {

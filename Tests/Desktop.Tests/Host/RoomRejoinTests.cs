@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using Desktop.Host;
+using Microsoft.Extensions.Time.Testing;
 using NativeBridge;
 using Servers.Room;
 using Servers.Tests.Room;
+using TestSupport;
 
 namespace Desktop.Tests.Host;
 
@@ -13,33 +15,38 @@ public sealed class RoomRejoinTests
     public async Task AServerThatGoesAwayIsRejoinedWithGrowingWaitsOnceItIsBackAndTheStateSaysSoThroughout()
     {
         var host = new LinkHost();
+        var clock = new FakeTimeProvider();
         var room = await TestRoom.Start(new RoomServerOptions { bots = 0 });
         var port = room.Server.port;
-        await using var relay = new RoomRelay(host, room.Server.address);
-        Assert.Equal("Room: not joined (E joins)", relay.link.Text(DateTimeOffset.UtcNow));
+        await using var relay = new RoomRelay(host, room.Server.address, clock);
+        Assert.Equal("Room: not joined (E joins)", relay.link.Text(clock.GetUtcNow()));
 
         relay.Enter();
         await host.WaitForBuffer(2);
-        await Until(() => relay.link.kind == RoomLinkKind.Joined);
-        Assert.Equal("Room: joined " + room.Server.address, relay.link.Text(DateTimeOffset.UtcNow));
+        await Wait.Until(() => relay.link.kind == RoomLinkKind.Joined, "the link to be joined");
+        Assert.Equal("Room: joined " + room.Server.address, relay.link.Text(clock.GetUtcNow()));
 
         // Gone: lost with its reason, a rejoin due after the first wait.
         await room.DisposeAsync();
-        await Until(() => relay.link.kind == RoomLinkKind.Lost);
+        await Wait.Until(() => relay.link.kind == RoomLinkKind.Lost, "the link to be lost");
         var lost = relay.link;
         Assert.Equal("the server closed the connection", lost.reason);
-        Assert.Matches(@"^Room: lost \(the server closed the connection\), rejoining in [01] s$", lost.Text(DateTimeOffset.UtcNow));
+        Assert.Equal("Room: lost (the server closed the connection), rejoining in 1 s", lost.Text(clock.GetUtcNow()));
         await host.WaitFor("Room link lost: the server closed the connection; rejoining in 1 s");
 
-        // Still gone at the first try: the next wait is longer.
-        await Until(() => relay.link is { kind: RoomLinkKind.Lost, failures: 2 });
-        Assert.Equal("the server was not reached", relay.link.reason);
-        Assert.InRange((relay.link.retryAt!.Value - DateTimeOffset.UtcNow).TotalSeconds, 1, 2.1);
+        Assert.Equal(RoomRelay.Backoff[0], lost.retryAt!.Value - clock.GetUtcNow());
 
-        // Back on the same port: rejoined without the user, with a new GalaxyEnter for the module.
+        // Its time comes and the server is still gone: the next wait is longer.
+        clock.Advance(RoomRelay.Backoff[0]);
+        await Wait.Until(() => relay.link is { kind: RoomLinkKind.Lost, failures: 2 }, "the first rejoin to fail");
+        Assert.Equal("the server was not reached", relay.link.reason);
+        Assert.Equal(RoomRelay.Backoff[1], relay.link.retryAt!.Value - clock.GetUtcNow());
+
+        // Back on the same port: rejoined at the next try without the user, with a new GalaxyEnter for the module.
         await using var back = await TestRoom.Start(new RoomServerOptions { bots = 0, port = port });
+        clock.Advance(RoomRelay.Backoff[1]);
         await host.WaitForBuffer(2);
-        await Until(() => relay.link.kind == RoomLinkKind.Joined);
+        await Wait.Until(() => relay.link.kind == RoomLinkKind.Joined, "the link to be joined again");
         Assert.Equal(0, relay.link.failures);
         await back.WaitForLine("joined");
     }
@@ -48,23 +55,26 @@ public sealed class RoomRejoinTests
     public async Task LeavingWhileARejoinWaitsIsForGoodAndEnterJoinsAtOnce()
     {
         var host = new LinkHost();
+        var clock = new FakeTimeProvider();
         var room = await TestRoom.Start(new RoomServerOptions { bots = 0 });
         var port = room.Server.port;
-        await using var relay = new RoomRelay(host, room.Server.address);
+        await using var relay = new RoomRelay(host, room.Server.address, clock);
         relay.Enter();
-        await Until(() => relay.link.kind == RoomLinkKind.Joined);
+        await Wait.Until(() => relay.link.kind == RoomLinkKind.Joined, "the link to be joined");
         await room.DisposeAsync();
-        await Until(() => relay.link.kind == RoomLinkKind.Lost);
+        await Wait.Until(() => relay.link.kind == RoomLinkKind.Lost, "the link to be lost");
 
         relay.Leave();
-        Assert.Equal("Room: left (E joins again)", relay.link.Text(DateTimeOffset.UtcNow));
+        Assert.Equal("Room: left (E joins again)", relay.link.Text(clock.GetUtcNow()));
         await using var back = await TestRoom.Start(new RoomServerOptions { bots = 0, port = port });
-        await Task.Delay(RoomRelay.Backoff[0] + TimeSpan.FromSeconds(0.5));
+        clock.Advance(RoomRelay.Backoff[^1]);
+        // A rejoin the clock set off would run on the thread pool: a moment for it to show.
+        await Task.Delay(200);
         Assert.Equal(RoomLinkKind.Left, relay.link.kind);
         Assert.DoesNotContain(back.Lines, l => l.Text.Contains("joined", StringComparison.Ordinal));
 
         relay.Enter();
-        await Until(() => relay.link.kind == RoomLinkKind.Joined);
+        await Wait.Until(() => relay.link.kind == RoomLinkKind.Joined, "the link to be joined at the user's enter");
     }
 
     [Fact]
@@ -73,20 +83,10 @@ public sealed class RoomRejoinTests
         Assert.Equal([1, 2, 4, 8, 16, 30], RoomRelay.Backoff.Select(w => w.TotalSeconds));
     }
 
-    private static async Task Until(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow + TestRoom.Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "the link never got there");
-            await Task.Delay(10);
-        }
-    }
-
     /// <summary>A host that keeps the relay's buffers and lines.</summary>
     private sealed class LinkHost : IRelayHost
     {
-        private readonly BlockingCollection<int> links = [];
+        private readonly ConcurrentQueue<int> links = new();
 
         public event Action<int>? CommandQueued { add { } remove { } }
 
@@ -94,28 +94,11 @@ public sealed class RoomRejoinTests
 
         public ConcurrentQueue<string> Lines { get; } = new();
 
-        public Task WaitForBuffer(int link) => Task.Run(() =>
-        {
-            var until = DateTime.UtcNow + TestRoom.Patience;
-            while (DateTime.UtcNow < until)
-            {
-                if (links.TryTake(out var next, TestRoom.Patience) && next == link) return;
-            }
+        public Task WaitForBuffer(int link) => Wait.Until(() => links.TryDequeue(out var next) && next == link, "a room buffer with link command " + link);
 
-            Assert.Fail("no room buffer with link command " + link);
-        });
+        public Task WaitFor(string line) => Wait.Until(() => Lines.Contains(line), "the line \"" + line + "\"", seen: () => "the lines: " + string.Join(" | ", Lines));
 
-        public async Task WaitFor(string line)
-        {
-            var until = DateTime.UtcNow + TestRoom.Patience;
-            while (!Lines.Contains(line))
-            {
-                Assert.True(DateTime.UtcNow < until, "no line \"" + line + "\"; the lines: " + string.Join(" | ", Lines));
-                await Task.Delay(10);
-            }
-        }
-
-        public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes) => links.Add(linkCommand);
+        public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes) => links.Enqueue(linkCommand);
 
         public void Log(PlovixVeltraLogType level, string message, string file, string member, int line) => Lines.Enqueue(message);
 

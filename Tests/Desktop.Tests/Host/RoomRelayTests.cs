@@ -5,6 +5,7 @@ using NativeBridge;
 using Quenfo.Vorsa;
 using Servers.Room;
 using Servers.Tests.Room;
+using TestSupport;
 
 namespace Desktop.Tests.Host;
 
@@ -80,8 +81,7 @@ public sealed class RoomRelayTests
 
         relay.Enter();
         Assert.Equal(2, (await host.Next()).Link);
-        var until = DateTime.UtcNow + TestRoom.Patience;
-        while (host.Commands.IsEmpty && DateTime.UtcNow < until) await Task.Delay(10);
+        await Wait.Until(() => !host.Commands.IsEmpty, "a chat command of the room's bot");
 
         var (id, json) = Assert.Single(host.Commands.Take(1));
         Assert.Equal(RoomRelay.ChatCommand, id);
@@ -120,15 +120,10 @@ public sealed class RoomRelayTests
             return next;
         });
 
-        public async Task WaitFor(string start)
-        {
-            var until = DateTime.UtcNow + TestRoom.Patience;
-            while (!Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal)))
-            {
-                Assert.True(DateTime.UtcNow < until, "no line \"" + start + "\"; the lines: " + string.Join(" | ", Lines));
-                await Task.Delay(10);
-            }
-        }
+        public Task WaitFor(string start) => Wait.Until(
+            () => Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal)),
+            "a line \"" + start + "...\"",
+            seen: () => "the lines: " + string.Join(" | ", Lines));
 
         public void SendBuffer(int linkCommand, ReadOnlySpan<byte> bytes) => buffers.Add((linkCommand, bytes.ToArray()));
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using TestSupport;
 
 namespace Desktop.Tests.Window;
 
@@ -49,12 +50,12 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Waits until the program has printed <paramref name="count"/> lines containing the text; fails after the time limit.</summary>
     public void WaitForLine(string text, int count = 1, double seconds = 60)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
-        while (output.Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
-        {
-            Assert.True(DateTime.UtcNow < until && !process.HasExited, "no line \"" + text + "\" (" + count + "); errors: " + Errors);
-            Thread.Sleep(20);
-        }
+        Wait.UntilOnThisThread(
+            () => output.Count(l => l.Contains(text, StringComparison.Ordinal)) >= count || process.HasExited,
+            "the line \"" + text + "\" (" + count + ")",
+            TimeSpan.FromSeconds(seconds),
+            () => "errors: " + Errors);
+        Assert.True(output.Count(l => l.Contains(text, StringComparison.Ordinal)) >= count, "the program ended without the line \"" + text + "\" (" + count + "); errors: " + Errors);
     }
 
     /// <summary>The program's process id.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Desktop.Window;
+using TestSupport;
 
 namespace Desktop.Tests.Window;
 
@@ -26,9 +27,7 @@ public sealed class OwnDisplayKillTests(XDisplay display) : WindowTest(display)
 
             session.KillOutright();
 
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-            while (IsRunning(xvfb.Value) && DateTime.UtcNow < until) Thread.Sleep(50);
-            Assert.False(IsRunning(xvfb.Value), "the program's Xvfb still runs 15 s after the program was killed");
+            Wait.UntilOnThisThread(() => !IsRunning(xvfb.Value), "the program's Xvfb to end after the program was killed");
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Desktop.Window;
+using TestSupport;
 
 namespace Desktop.Tests.Window;
 
@@ -29,13 +30,15 @@ public sealed class ShortClicksDisplayTests : IClassFixture<XDisplay>
             _ = XSync(faker, 0);
 
             var seen = (Left: false, Right: false);
-            var until = DateTime.UtcNow.AddSeconds(5);
-            while (!seen.Left && DateTime.UtcNow < until)
-            {
-                var taken = clicks.Take();
-                seen = (seen.Left | taken.Left, seen.Right | taken.Right);
-                Thread.Sleep(5);
-            }
+            Wait.UntilOnThisThread(
+                () =>
+                {
+                    var taken = clicks.Take();
+                    seen = (seen.Left | taken.Left, seen.Right | taken.Right);
+                    return seen.Left;
+                },
+                "the short left click to be seen",
+                TimeSpan.FromSeconds(5));
 
             Assert.Equal((true, false), seen);
             Assert.Equal((false, false), clicks.Take());

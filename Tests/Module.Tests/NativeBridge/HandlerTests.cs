@@ -1,4 +1,5 @@
 using NativeBridge;
+using TestSupport;
 
 namespace Module.Tests.NativeBridge;
 
@@ -172,7 +173,7 @@ public sealed class HandlerTests : IDisposable
         Assert.Empty(Successes());
 
         shell.DownloadedStatus.SetResult("a");
-        await Eventually.True(() => Successes().Count > 0);
+        await Wait.Until(() => Successes().Count > 0, "the answer to the downloaded-status query");
 
         Assert.Equal([("{\"downloadedAssets\":\"a\"}", (string?)"d")], Successes());
     }
@@ -191,7 +192,7 @@ public sealed class HandlerTests : IDisposable
         Send(10006, Envelope("{\"message\":\"a\"}", "d"));
 
         shell.DownloadedStatus.SetException(new IOException("cache gone"));
-        await Eventually.True(() => shell.ConsoleLines.Count > 0);
+        await Wait.Until(() => shell.ConsoleLines.Count > 0, "the failed query's console line");
 
         Assert.Contains(shell.ConsoleLines, line => line.Contains("cache gone", StringComparison.Ordinal));
         Assert.Empty(Successes());

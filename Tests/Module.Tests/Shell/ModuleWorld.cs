@@ -7,6 +7,7 @@ using Platform.Engine;
 using Platform.Engine.Input;
 using Plovix;
 using SceneObjects;
+using TestSupport;
 
 namespace Module.Tests.Shell;
 
@@ -173,36 +174,22 @@ internal sealed class ModuleWorld : IDisposable
     /// <summary>Runs frames until the task ends, for at most <paramref name="seconds"/> of real time.</summary>
     public void RunUntil(Task task, double seconds = 20)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!task.IsCompleted)
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                throw new TimeoutException("The module did not finish the work in time.");
-            }
-
-            World.RunFrame(Frame);
-            Thread.Sleep(1);
-        }
-
+        RunUntil(() => task.IsCompleted, seconds, "the module to finish the work");
         World.RunFrame(Frame);
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of real time.</summary>
-    public void RunUntil(Func<bool> done, double seconds = 20)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                throw new TimeoutException("The module did not get there in time.");
-            }
+    public void RunUntil(Func<bool> done, double seconds = 20) => RunUntil(done, seconds, "the module to get there");
 
+    private void RunUntil(Func<bool> done, double seconds, string what) => Wait.UntilOnThisThread(
+        () =>
+        {
+            if (done()) return true;
             World.RunFrame(Frame);
-            Thread.Sleep(1);
-        }
-    }
+            return false;
+        },
+        what,
+        TimeSpan.FromSeconds(seconds));
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using Servers.Room;
+using TestSupport;
 
 namespace Servers.Tests.Room;
 
@@ -27,8 +28,7 @@ public sealed class ConnectionLimitTests
 
         await clients[0].Close();
         await clients[0].DisposeAsync();
-        var until = DateTime.UtcNow + TestRoom.Patience;
-        while (room.Server.connections > 2 && DateTime.UtcNow < until) await Task.Delay(10);
+        await Wait.Until(() => room.Server.connections <= 2, "the closed client's connection to end");
         await using var late = await room.Join();
         Assert.Equal(Quenfo.Vorsa.SyncScMessage.MsgOneofCase.UserInitInfo, (await late.Receive()).MsgCase);
         foreach (var client in clients.Skip(1)) await client.DisposeAsync();

@@ -1,6 +1,7 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Microsoft.Extensions.Time.Testing;
 using Servers.Room;
+using TestSupport;
 
 namespace Servers.Tests.Room;
 
@@ -19,15 +20,17 @@ public sealed partial class LogFoldingTests
 
         var faults = 0L;
         var lines = 0;
-        var until = DateTime.UtcNow + TestRoom.Patience;
-        while (faults < Flood && DateTime.UtcNow < until)
-        {
-            await Task.Delay(50);
-            var site = room.Lines.Where(l => l.Text.StartsWith("upstream command of user 1:", StringComparison.Ordinal)).Select(l => (l.File, l.Line)).FirstOrDefault();
-            var own = room.Lines.Where(l => l.Text.StartsWith("upstream command of user 1:", StringComparison.Ordinal) || (l.File, l.Line) == site && More().IsMatch(l.Text)).ToList();
-            lines = own.Count;
-            faults = own.Sum(l => More().Match(l.Text) is { Success: true } m ? long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 1);
-        }
+        await Wait.Until(
+            () =>
+            {
+                var site = room.Lines.Where(l => l.Text.StartsWith("upstream command of user 1:", StringComparison.Ordinal)).Select(l => (l.File, l.Line)).FirstOrDefault();
+                var own = room.Lines.Where(l => l.Text.StartsWith("upstream command of user 1:", StringComparison.Ordinal) || (l.File, l.Line) == site && More().IsMatch(l.Text)).ToList();
+                lines = own.Count;
+                faults = own.Sum(l => More().Match(l.Text) is { Success: true } m ? long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 1);
+                return faults >= Flood;
+            },
+            "the lines to count every fault",
+            seen: () => faults + " counted");
 
         Assert.Equal(Flood, faults);
         Assert.InRange(lines, 2, 40);
@@ -50,7 +53,7 @@ public sealed partial class LogFoldingTests
         foreach (var (user, site) in writes) Write(log, user, site);
         Assert.Equal(passing, lines.Count);
 
-        clock.Add(Stopwatch.Frequency);
+        clock.Advance(TimeSpan.FromSeconds(1));
         log.Flush();
         var folded = lines.Skip(passing).ToList();
         Assert.Equal(writes.Length - passing, folded.Sum(l => long.Parse(More().Match(l.Text).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)));
@@ -67,17 +70,17 @@ public sealed partial class LogFoldingTests
         var (lines, log, clock) = Log();
         for (ulong user = 1; user <= 250; user++) Write(log, user, 1);
         Assert.Equal(RoomLines.MaxLinesPerSecond, lines.Count);
-        clock.Add(Stopwatch.Frequency);
+        clock.Advance(TimeSpan.FromSeconds(1));
         log.Flush();
         Assert.Equal("... 150 more like this in the last second", lines[^1].Text);
         Assert.Equal(RoomLines.MaxLinesPerSecond + 1, lines.Count);
     }
 
-    private static (List<(RoomLogLevel Level, string Text)> Lines, RoomLines Log, StrongBox Clock) Log()
+    private static (List<(RoomLogLevel Level, string Text)> Lines, RoomLines Log, FakeTimeProvider Clock) Log()
     {
         var lines = new List<(RoomLogLevel, string)>();
-        var clock = new StrongBox();
-        return (lines, new RoomLines((level, text, _, _, _) => lines.Add((level, text)), () => clock.Now), clock);
+        var clock = new FakeTimeProvider();
+        return (lines, new RoomLines((level, text, _, _, _) => lines.Add((level, text)), clock), clock);
     }
 
     private static void Write(RoomLines log, ulong user, int site)
@@ -89,11 +92,4 @@ public sealed partial class LogFoldingTests
 
     [GeneratedRegex(@"^\.\.\. (\d+) more like this in the last second$")]
     private static partial Regex More();
-
-    private sealed class StrongBox
-    {
-        public long Now { get; private set; } = 1;
-
-        public void Add(long ticks) => Now += ticks;
-    }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Servers.Room;
+using TestSupport;
 
 namespace Servers.Tests.Room;
 
@@ -16,12 +17,7 @@ public static class RoomClock
         {
             var target = room.Server.room.currentTick + 1;
             clock.Advance(RoomServer.TickPeriod);
-            var until = DateTime.UtcNow + TestRoom.Patience;
-            while (room.Server.room.currentTick < target)
-            {
-                if (DateTime.UtcNow > until) Assert.Fail("The room did not tick after its clock moved.");
-                await Task.Delay(1);
-            }
+            await Wait.Until(() => room.Server.room.currentTick >= target, "the room to tick after its clock moved");
         }
     }
 }

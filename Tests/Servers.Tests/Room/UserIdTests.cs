@@ -12,7 +12,7 @@ public sealed class UserIdTests
     [InlineData(RoomServerOptions.MaxBots, 250)]
     public void ClientsJoiningPastTheBotsNumbersGetIdentifiersNoBotHas(int bots, int joins)
     {
-        var room = new SharedRoom(new RoomServerOptions { bots = bots }, (_, _, _, _) => { });
+        var room = new SharedRoom(new RoomServerOptions { bots = bots }, (_, _, _, _, _) => { });
         var botIds = Enumerable.Range(0, bots).Select(i => SharedRoom.FirstBotId + (ulong)i).ToHashSet();
         var clients = new List<RoomClient>();
         try
@@ -35,7 +35,7 @@ public sealed class UserIdTests
     public void AClientJoiningAfterManyOthersSeesEveryBotAndEveryClientOnceInItsInitialData()
     {
         const int bots = 50;
-        var room = new SharedRoom(new RoomServerOptions { bots = bots }, (_, _, _, _) => { });
+        var room = new SharedRoom(new RoomServerOptions { bots = bots }, (_, _, _, _, _) => { });
         var clients = Enumerable.Range(0, 149).Select(_ => room.Join()).ToList();
         using var late = room.Join();
         try

@@ -16,7 +16,7 @@ public sealed class OwnDisplayKillTests(XDisplay display) : WindowTest(display)
         int? xvfb = null;
         try
         {
-            using var session = new DesktopSession(["--no-room"], display: null);
+            using var session = StartProgram(["--no-room"], display: null);
             session.WaitForLine("Content server:");
             Assert.Contains("No display: running under Xvfb on :", session.Errors, StringComparison.Ordinal);
             xvfb = ChildrenOf(session.ProcessId).SingleOrDefault(pid => Name(pid) == VirtualDisplay.Program);

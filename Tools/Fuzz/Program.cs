@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Module.Tests.Fuzzing;
+using TestSupport.Fuzzing;
 
 namespace Fuzz;
 

@@ -1,6 +1,7 @@
 using Content.Tests.Fuzzing;
 using Desktop.Tests.Fuzzing;
 using Module.Tests.Fuzzing;
+using TestSupport.Fuzzing;
 
 namespace Fuzz;
 

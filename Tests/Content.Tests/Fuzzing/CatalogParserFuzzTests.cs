@@ -1,4 +1,4 @@
-using Module.Tests.Fuzzing;
+using TestSupport.Fuzzing;
 
 namespace Content.Tests.Fuzzing;
 

@@ -15,24 +15,10 @@ public sealed class DesktopSession : IDisposable
     private readonly ConcurrentQueue<string> output = new();
     private readonly ConcurrentQueue<string> errors = new();
 
-    /// <param name="ownProcessGroup">Starts the program as the leader of a process group of its own (through
-    /// setsid, as a shell starts a job), so that <see cref="SignalGroup"/> reaches it and all it started.</param>
-    public DesktopSession(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null, bool ownProcessGroup = false)
+    /// <param name="start">The program's start, as the window tests' base makes it.</param>
+    /// <param name="environment">More variables of the program's environment, over the usual ones.</param>
+    public DesktopSession(ProcessStartInfo start, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo(ownProcessGroup ? "setsid" : DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        if (ownProcessGroup) start.ArgumentList.Add(DotnetHost());
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        if (display is null) start.Environment.Remove("DISPLAY");
-        else start.Environment["DISPLAY"] = display;
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         start.Environment["XDG_DATA_HOME"] = data.FullName;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         process = Process.Start(start)!;
@@ -93,14 +79,5 @@ public sealed class DesktopSession : IDisposable
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
         try { data.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
-        return "dotnet";
     }
 }

@@ -17,7 +17,7 @@ public sealed class OwnDisplayKillTests(XDisplay display) : WindowTest(display)
         int? xvfb = null;
         try
         {
-            using var session = new DesktopSession(["--no-room"], display: null);
+            using var session = StartProgram(["--no-room"], display: null);
             session.WaitForLine("Content server:");
             // The note goes to the error stream, which is read apart from the output and may come in later.
             SpinWait.SpinUntil(() => session.Errors.Contains("No display: running under Xvfb on :", StringComparison.Ordinal), TimeSpan.FromSeconds(10));

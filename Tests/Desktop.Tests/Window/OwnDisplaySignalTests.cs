@@ -6,14 +6,13 @@ namespace Desktop.Tests.Window;
 /// A Ctrl+C in a terminal signals the whole foreground process group. Without a display the program runs under
 /// an Xvfb of its own, which must not be in that group: the program closes its window before the X server ends.
 /// </summary>
-[Trait("Category", "Window")]
-public sealed class OwnDisplaySignalTests
+public sealed class OwnDisplaySignalTests(XDisplay display) : WindowTest(display)
 {
     [Fact]
     public void ACtrlCToTheProcessGroupEndsTheProgramUnderItsOwnXvfbWithItsCode()
     {
         if (!OperatingSystem.IsLinux() || VirtualDisplay.Find() is null || !File.Exists("/usr/bin/setsid")) return;
-        using var session = new DesktopSession(["--no-room"], display: null, ownProcessGroup: true);
+        using var session = StartProgram(["--no-room"], display: null, ownProcessGroup: true);
         session.WaitForLine("Content server:");
 
         session.SignalGroup("INT");

@@ -5,18 +5,18 @@ using TestSupport;
 namespace Desktop.Tests.Window;
 
 /// <summary>The X server's raw button events show a click that is pressed and released at once.</summary>
-[Trait("Category", "Window")]
-public sealed class ShortClicksDisplayTests : IClassFixture<XDisplay>
+public sealed class ShortClicksDisplayTests : WindowTest
 {
-    private readonly XDisplay display;
-
-    public ShortClicksDisplayTests(XDisplay display) => this.display = display;
+    public ShortClicksDisplayTests(XDisplay display)
+        : base(display)
+    {
+    }
 
     [Fact]
     public void AClickFakedInOneGoIsSeenOnceAndOnlyForItsButton()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var name = display.Require();
+        var name = display;
         using var clicks = ShortClicks.Open(name);
         Assert.NotNull(clicks);
 

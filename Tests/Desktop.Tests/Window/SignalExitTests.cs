@@ -6,12 +6,12 @@ using Desktop.Window;
 namespace Desktop.Tests.Window;
 
 /// <summary>The signals of a terminal or a process manager end a running program as Esc does, with the usual exit code.</summary>
-[Trait("Category", "Window")]
-public sealed class SignalExitTests : IClassFixture<XDisplay>
+public sealed class SignalExitTests : WindowTest
 {
-    private readonly XDisplay display;
-
-    public SignalExitTests(XDisplay display) => this.display = display;
+    public SignalExitTests(XDisplay display)
+        : base(display)
+    {
+    }
 
     [Theory]
     [InlineData("INT", "SIGINT", 130)]
@@ -20,19 +20,7 @@ public sealed class SignalExitTests : IClassFixture<XDisplay>
     public void ASignalShutsTheLinkAndTheServersDownAndExitsWithItsCode(string kill, string name, int exitCode)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
-        start.ArgumentList.Add("--bots");
-        start.ArgumentList.Add("1");
-        start.Environment["DISPLAY"] = display.Require();
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var start = ProgramStart(["--bots", "1"], display);
         var data = Directory.CreateTempSubdirectory("desktop-data-");
         start.Environment["XDG_DATA_HOME"] = data.FullName;
         var output = new StringBuilder();
@@ -85,13 +73,5 @@ public sealed class SignalExitTests : IClassFixture<XDisplay>
     private static string Text(StringBuilder output)
     {
         lock (output) return output.ToString();
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? self : "dotnet";
     }
 }

@@ -11,26 +11,16 @@ namespace Desktop.Tests.Window;
 /// time, the room link's state when the server goes away and comes back, progress for a script's load, and
 /// running without a display. Keys are pressed by script steps, as a user would press them.
 /// </summary>
-[Trait("Category", "Window")]
-public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposable
+public sealed class WindowStatusWindowTests : WindowTest
 {
     private const int Width = 960;
     private const int Height = 540;
 
     private static readonly PanelLayout Layout = new(Width, Height);
 
-    private readonly XDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "status-window-tests-" + Guid.NewGuid().ToString("N"));
-
     public WindowStatusWindowTests(XDisplay display)
+        : base(display)
     {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
     [Fact]
@@ -75,7 +65,7 @@ public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposab
         var server = await TestRoom.Start(new RoomServerOptions { bots = 2 });
         var port = server.Server.port;
         var file = Path.Combine(folder, "rejoined.png");
-        using var session = new DesktopSession(Args("--join", server.Server.addressText, "--frames", "1500", "--screenshot", file), display.Require());
+        using var session = StartProgram(Args("--join", server.Server.addressText, "--frames", "1500", "--screenshot", file), display);
         session.WaitForLine("Joined the room server");
         await server.DisposeAsync();
         session.WaitForLine("Room link lost: the server closed the connection; rejoining in");
@@ -93,7 +83,7 @@ public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposab
     {
         var server = await TestRoom.Start(new RoomServerOptions { bots = 0 });
         var file = Path.Combine(folder, "lost.png");
-        using var session = new DesktopSession(Args("--join", server.Server.addressText, "--frames", "600", "--screenshot", file), display.Require());
+        using var session = StartProgram(Args("--join", server.Server.addressText, "--frames", "600", "--screenshot", file), display);
         session.WaitForLine("Joined the room server");
         await server.DisposeAsync();
 
@@ -123,7 +113,7 @@ public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposab
     {
         // Run until the script's last answer, however long the frames take, and no longer.
         var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "avatar-scene.txt");
-        using var session = new DesktopSession(Args("--no-room", "--frames", "100000", "--script", script, "--content-delay", "250"), display.Require());
+        using var session = StartProgram(Args("--no-room", "--frames", "100000", "--script", script, "--content-delay", "250"), display);
         session.WaitForLine("Answer to 10006 GetAssetsDownloadedStatus", seconds: 90);
         var output = session.Output;
 
@@ -158,7 +148,7 @@ public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposab
     public void WithoutADisplayTheProgramRunsUnderAnXvfbOfItsOwnAndStopsItAtExit()
     {
         var file = Path.Combine(folder, "headless.png");
-        using var session = new DesktopSession(Args("--no-room", "--frames", "5", "--screenshot", file), display: null);
+        using var session = StartProgram(Args("--no-room", "--frames", "5", "--screenshot", file), display: null);
 
         Assert.Equal(0, session.WaitForExit());
         var number = Regex.Match(session.Errors, @"No display: running under Xvfb on :(\d+)");
@@ -172,7 +162,7 @@ public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposab
     {
         // A PATH with dotnet's folder alone: no Xvfb on it.
         var path = Path.GetDirectoryName(Environment.ProcessPath) ?? "/nonexistent";
-        using var session = new DesktopSession(["--frames", "1"], display: null, new Dictionary<string, string> { ["PATH"] = path });
+        using var session = StartProgram(["--frames", "1"], display: null, new Dictionary<string, string> { ["PATH"] = path });
 
         Assert.Equal(1, session.WaitForExit());
         Assert.Contains("No display", session.Errors, StringComparison.Ordinal);
@@ -190,7 +180,7 @@ public sealed class WindowStatusWindowTests : IClassFixture<XDisplay>, IDisposab
         var file = Path.Combine(folder, name + ".png");
         List<string> args = [.. Args("--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file, "--script", scriptFile), .. extra ?? []];
         if (!room) args.Add("--no-room");
-        var result = DesktopProcess.Run(args, display.Require(), TimeSpan.FromSeconds(120));
+        var result = RunProgram(args, TimeSpan.FromSeconds(120));
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.errors}");
         return (PngImage.Load(file), result.output);
     }

@@ -1,4 +1,5 @@
 using Module.Tests.Shell;
+using TestSupport.Fuzzing;
 
 namespace Module.Tests.Fuzzing;
 

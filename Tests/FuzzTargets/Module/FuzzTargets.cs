@@ -1,3 +1,5 @@
+using TestSupport.Fuzzing;
+
 namespace Module.Tests.Fuzzing;
 
 /// <summary>The module's fuzzing targets by name, as the long-run tool and the bounded tests take them.</summary>

@@ -6,6 +6,7 @@ using Module.Tests.Room;
 using NativeBridge;
 using Platform.Engine;
 using Quenfo.Vorsa;
+using TestSupport.Fuzzing;
 
 namespace Module.Tests.Fuzzing;
 

@@ -3,6 +3,7 @@ using CsCheck;
 using Materials.AssetManager;
 using Module.Tests.Shell;
 using NativeBridge.Message;
+using TestSupport.Fuzzing;
 using Utils;
 
 namespace Module.Tests.Fuzzing;

@@ -1,6 +1,6 @@
 using CsCheck;
 
-namespace Module.Tests.Fuzzing;
+namespace TestSupport.Fuzzing;
 
 /// <summary>
 /// One outside input of the module under fuzzing: generates a case from a random state, checks it, and counts

@@ -1,13 +1,12 @@
 using System.Globalization;
-using Desktop.Tests.Window;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Window;
 
 /// <summary>
 /// The host panel over the live room stands on an opaque ground: nothing of the room, its players or their chat
 /// bubbles shows between the panel's buttons.
 /// </summary>
-public sealed class PanelGroundWindowTests : IClassFixture<XDisplay>, IDisposable
+public sealed class PanelGroundWindowTests : WindowTest
 {
     private const int Width = 960;
     private const int Height = 540;
@@ -15,27 +14,18 @@ public sealed class PanelGroundWindowTests : IClassFixture<XDisplay>, IDisposabl
     // The panel's ground and, at this height (a compact panel), where its column and button gaps are.
     private static readonly (byte r, byte g, byte b) _ground = (12, 16, 28);
 
-    private readonly XDisplay display;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "panel-ground-tests-" + Guid.NewGuid().ToString("N"));
-
     public PanelGroundWindowTests(XDisplay display)
+        : base(display)
     {
-        this.display = display;
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
     [Fact]
     public void BetweenThePanelsButtonsOnlyItsGroundShows()
     {
         var file = Path.Combine(folder, "room.png");
-        var result = DesktopProcess.Run(
+        var result = RunProgram(
             ["--frames", "150", "--screenshot", file, "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)],
-            display.Require(), TimeSpan.FromSeconds(120));
+            TimeSpan.FromSeconds(120));
         Assert.True(result.exitCode == 0, $"exit {result.exitCode}: {result.errors}");
         var image = PngImage.Load(file);
 

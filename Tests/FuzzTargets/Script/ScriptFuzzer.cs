@@ -1,7 +1,7 @@
 using System.Globalization;
 using CsCheck;
 using Desktop.Scripts;
-using Module.Tests.Fuzzing;
+using TestSupport.Fuzzing;
 
 namespace Desktop.Tests.Fuzzing;
 

@@ -1,6 +1,6 @@
 using CsCheck;
 
-namespace Module.Tests.Fuzzing;
+namespace TestSupport.Fuzzing;
 
 /// <summary>
 /// Hostile variants of well-formed byte buffers: bit flips, truncation, splices of two buffers, over-long

@@ -5,6 +5,7 @@ using Module.Tests.Content;
 using Module.Tests.NativeBridge;
 using NativeBridge;
 using SceneObjects;
+using TestSupport.Fuzzing;
 using Utils;
 
 namespace Module.Tests.Fuzzing;

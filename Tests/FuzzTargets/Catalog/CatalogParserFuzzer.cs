@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using CsCheck;
-using Module.Tests.Fuzzing;
 using Platform.Content;
+using TestSupport.Fuzzing;
 
 namespace Content.Tests.Fuzzing;
 

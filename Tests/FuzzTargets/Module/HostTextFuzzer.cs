@@ -6,6 +6,7 @@ using Module.Tests.NativeBridge;
 using Module.Tests.Room;
 using NativeBridge;
 using Platform.Engine;
+using TestSupport.Fuzzing;
 
 namespace Module.Tests.Fuzzing;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using CsCheck;
 
-namespace Module.Tests.Fuzzing;
+namespace TestSupport.Fuzzing;
 
 /// <summary>A failing case: the seed that replays it, what failed, and the case itself.</summary>
 public sealed record FuzzFinding(string Seed, string Failure, string Case);

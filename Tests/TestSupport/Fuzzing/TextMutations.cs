@@ -1,7 +1,7 @@
 using System.Text;
 using CsCheck;
 
-namespace Module.Tests.Fuzzing;
+namespace TestSupport.Fuzzing;
 
 /// <summary>
 /// Hostile variants of well-formed host texts: characters changed, cut, spliced, long digit runs, deep JSON

@@ -63,7 +63,7 @@ public sealed class RoomWindowTests : WindowTest
         // The desktop's line and the room server's in the host's one format, each naming the file and line that wrote it.
         Assert.Matches(@"\[Info\] Desktop/Scenes/ModuleDesktopScene:[1-9]\d* ConnectRoom: Room server at ws://127\.0\.0\.1:\d+ with 8 bots; another window joins with --join ws://127\.0\.0\.1:\d+", result.output);
         Assert.Equal(enter, result.output.Contains("ProcessGalaxyEnter: GalaxyEnter", StringComparison.Ordinal));
-        Assert.Equal(enter, Regex.IsMatch(result.output, @"\[Info\] Servers/Room/SharedRoom:[1-9]\d* Room: user 1 joined room"));
+        Assert.Equal(enter, Regex.IsMatch(result.output, @"\[Info\] Servers/Room/SharedRoom:[1-9]\d* Join: user 1 joined room"));
         Assert.Equal(enter, result.output.Contains("local player spawn location", StringComparison.Ordinal));
     }
 

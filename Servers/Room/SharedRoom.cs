@@ -34,8 +34,9 @@ public sealed class SharedRoom
     private ulong _nextUserId = 1;
     private int _joined;
 
+    /// <summary>A room whose log folds its lines on the options' clock, as the room ticks on it.</summary>
     public SharedRoom(RoomServerOptions options, RoomLog log)
-        : this(options, new RoomLines(log))
+        : this(options, new RoomLines(log, options?.timeProvider))
     {
     }
 

@@ -1,4 +1,5 @@
 using Platform.Content;
+using TestSupport;
 
 namespace Content.Tests;
 
@@ -11,9 +12,9 @@ public sealed class TimeoutTests
         var system = content.NewSystem(requestTimeout: TimeSpan.FromMilliseconds(300));
 
         var init = system.InitializeAsync(content.contentUrl);
-        var finished = await Task.WhenAny(init.task, Task.Delay(TimeSpan.FromSeconds(20)));
+        // The server would answer after 30 s: within the patience only the request's time-out ends the operation.
+        await Wait.Until(() => init.task.IsCompleted, "the initialisation to end on its request's time-out");
 
-        Assert.Same(init.task, finished);
         Assert.Equal(ContentOperationStatus.Failed, init.status);
         Assert.Contains("timed out after 0.3 s", init.operationException!.Message);
         var load = system.LoadTemplateAsync("figure");
@@ -29,7 +30,7 @@ public sealed class TimeoutTests
         var system = content.NewSystem(requestTimeout: TimeSpan.FromSeconds(60), operationTimeout: TimeSpan.FromMilliseconds(300));
 
         var init = system.InitializeAsync(content.contentUrl);
-        await Task.WhenAny(init.task, Task.Delay(TimeSpan.FromSeconds(20)));
+        await Wait.Until(() => init.task.IsCompleted, "the initialisation to end on its own time-out");
 
         Assert.Equal(ContentOperationStatus.Failed, init.status);
         Assert.Contains("timed out after 0.3 s", init.operationException!.Message);

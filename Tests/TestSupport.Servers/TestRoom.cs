@@ -3,14 +3,13 @@ using System.Net.WebSockets;
 using Google.Protobuf;
 using Quenfo.Vorsa;
 using Servers.Room;
+using TestSupport;
 
 namespace Servers.Tests.Room;
 
 /// <summary>A real room server on a free loopback port, with its log lines kept for the test.</summary>
 public sealed class TestRoom : IAsyncDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
-
     private TestRoom(RoomServer server, ConcurrentQueue<(RoomLogLevel, string, string, string, int)> lines)
     {
         Server = server;
@@ -32,19 +31,15 @@ public sealed class TestRoom : IAsyncDisposable
 
     public async Task<RoomTestClient> Join() => await RoomTestClient.Connect(Server.address);
 
-    /// <summary>Waits until a log line contains the text; fails after <see cref="Patience"/>.</summary>
+    /// <summary>Waits until a log line contains the text; fails after the <see cref="Wait.Patience"/>.</summary>
     public async Task<string> WaitForLine(string part)
     {
-        var until = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < until)
-        {
-            var found = Lines.FirstOrDefault(l => l.Text.Contains(part, StringComparison.Ordinal)).Text;
-            if (found != null) return found;
-            await Task.Delay(10);
-        }
-
-        Assert.Fail("No log line with \"" + part + "\"; the lines: " + string.Join(" | ", Lines.Select(l => l.Text)));
-        return string.Empty;
+        string? found = null;
+        await Wait.Until(
+            () => (found = Lines.FirstOrDefault(l => l.Text.Contains(part, StringComparison.Ordinal)).Text) != null,
+            "a log line with \"" + part + "\"",
+            seen: () => "the lines: " + string.Join(" | ", Lines.Select(l => l.Text)));
+        return found!;
     }
 
     /// <summary>
@@ -78,10 +73,10 @@ public sealed class RoomTestClient : IAsyncDisposable
         return client;
     }
 
-    /// <summary>The next buffer as it came, or null when the server closed.</summary>
+    /// <summary>The next buffer as it came, or null when the server closed; fails after the limit (the <see cref="Wait.Patience"/>).</summary>
     public async Task<byte[]?> ReceiveRaw(TimeSpan? limit = null)
     {
-        using var timeout = new CancellationTokenSource(limit ?? TestRoom.Patience);
+        using var timeout = new CancellationTokenSource(limit ?? Wait.Patience);
         var buffer = new byte[1 << 20];
         var length = 0;
         ValueWebSocketReceiveResult result;
@@ -102,18 +97,23 @@ public sealed class RoomTestClient : IAsyncDisposable
         return SyncScMessage.Parser.ParseFrom(raw);
     }
 
-    /// <summary>Reads until a message meets the test; fails after the room's patience.</summary>
+    /// <summary>Reads until a message meets the test; fails after the <see cref="Wait.Patience"/>.</summary>
     public async Task<SyncScMessage> ReceiveUntil(Func<SyncScMessage, bool> test)
     {
-        var until = DateTime.UtcNow + TestRoom.Patience;
-        while (DateTime.UtcNow < until)
-        {
-            var message = await Receive();
-            if (test(message)) return message;
-        }
+        var read = 0;
+        var reading = Read();
+        await Wait.Until(() => reading.IsCompleted, "a message that meets the test", seen: () => Volatile.Read(ref read) + " messages came, none such");
+        return await reading;
 
-        Assert.Fail("No such message came.");
-        return null!;
+        async Task<SyncScMessage> Read()
+        {
+            while (true)
+            {
+                var message = await Receive();
+                Interlocked.Increment(ref read);
+                if (test(message)) return message;
+            }
+        }
     }
 
     /// <summary>Every buffer until the server closes the connection; the close is answered so the server's stop need not wait.</summary>
@@ -128,6 +128,9 @@ public sealed class RoomTestClient : IAsyncDisposable
     public Task Send(PlovixCsCmd command) => Send(command.ToByteArray());
 
     public async Task Send(byte[] bytes) => await socket.SendAsync(bytes, WebSocketMessageType.Binary, true, CancellationToken.None);
+
+    /// <summary>A text message, which the server refuses with a line of its own.</summary>
+    public async Task SendText(string text) => await socket.SendAsync(System.Text.Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
 
     public async Task Close() => await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "done", CancellationToken.None);
 

@@ -116,7 +116,7 @@ public sealed class RoomRelayTests
 
         public Task<(int Link, byte[] Bytes)> Next() => Task.Run(() =>
         {
-            Assert.True(buffers.TryTake(out var next, TestRoom.Patience), "the relay handed nothing over");
+            Assert.True(buffers.TryTake(out var next, Wait.Patience), "the relay handed nothing over");
             return next;
         });
 

@@ -20,8 +20,10 @@ public sealed class OwnDisplayKillTests(XDisplay display) : WindowTest(display)
             using var session = StartProgram(["--no-room"], display: null);
             session.WaitForLine("Content server:");
             // The note goes to the error stream, which is read apart from the output and may come in later.
-            SpinWait.SpinUntil(() => session.Errors.Contains("No display: running under Xvfb on :", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
-            Assert.Contains("No display: running under Xvfb on :", session.Errors, StringComparison.Ordinal);
+            Wait.UntilOnThisThread(
+                () => session.Errors.Contains("No display: running under Xvfb on :", StringComparison.Ordinal),
+                "the note that the program runs under its own Xvfb",
+                seen: () => "the error stream: " + session.Errors);
             xvfb = ChildrenOf(session.ProcessId).SingleOrDefault(pid => Name(pid) == VirtualDisplay.Program);
             Assert.True(xvfb is not null, "no Xvfb among the program's children");
 

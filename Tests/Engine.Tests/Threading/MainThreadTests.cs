@@ -1,5 +1,6 @@
 using Engine.Tests.Core;
 using Platform.Engine;
+using TestSupport;
 
 namespace Engine.Tests.Threading;
 
@@ -95,7 +96,7 @@ public sealed class MainThreadTests : IDisposable
         var awaiter = world.CreateObject("a").AddComponent<Awaiter>();
         world.RunFrame(0.02f);
         awaiter.release.Set();
-        Assert.True(SpinWait.SpinUntil(() => world.synchronizationContext.pendingCount > 0, TimeSpan.FromSeconds(10)));
+        Wait.UntilOnThisThread(() => world.synchronizationContext.pendingCount > 0, "the worker's continuation to be posted to the loop");
         Assert.Null(awaiter.resumedOn);
 
         world.RunFrame(0.02f);
@@ -188,7 +189,7 @@ public sealed class MainThreadTests : IDisposable
             }
         });
         sender.Start();
-        Assert.True(SpinWait.SpinUntil(() => context.pendingCount > 0, TimeSpan.FromSeconds(10)));
+        Wait.UntilOnThisThread(() => context.pendingCount > 0, "the other thread's send to be queued");
         world.RunFrame(0.01f);
         Assert.True(sender.Join(TimeSpan.FromSeconds(10)));
         Assert.IsType<FormatException>(caught);

@@ -11,31 +11,43 @@ public sealed partial class LogFoldingTests
     [Fact]
     public async Task AClientFloodingBadCommandsGetsOneLineASecondAndACountThatAddsUpToEveryFault()
     {
-        const int Flood = 3000;
-        await using var room = await TestRoom.Start(new RoomServerOptions { bots = 0 });
+        const int Seconds = 2;
+        const int FloodPerSecond = 1500;
+        var clock = new FakeTimeProvider();
+        await using var room = await RoomClock.Start(clock, new RoomServerOptions { bots = 0 });
         await using var client = await room.Join();
         await client.Receive();
         var bad = new byte[] { 0xFF };
-        for (var i = 0; i < Flood; i++) await client.Send(bad);
+        for (var second = 1; second <= Seconds; second++)
+        {
+            for (var i = 0; i < FloodPerSecond; i++) await client.Send(bad);
+            // The server reads a connection in order: once it has refused the text, it has checked every command before it.
+            await client.SendText("end of the flood");
+            await Wait.Until(() => Count(room, "sent a text message") == second, "the server to read the flood of second " + second);
+            await room.Tick(clock, _ticksASecond);
+            await Wait.Until(() => Count(room, "more like this") == second, "the count of second " + second);
+        }
 
-        var faults = 0L;
-        var lines = 0;
-        await Wait.Until(
-            () =>
-            {
-                var site = room.Lines.Where(l => l.Text.StartsWith("upstream command of user 1:", StringComparison.Ordinal)).Select(l => (l.File, l.Line)).FirstOrDefault();
-                var own = room.Lines.Where(l => l.Text.StartsWith("upstream command of user 1:", StringComparison.Ordinal) || (l.File, l.Line) == site && More().IsMatch(l.Text)).ToList();
-                lines = own.Count;
-                faults = own.Sum(l => More().Match(l.Text) is { Success: true } m ? long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 1);
-                return faults >= Flood;
-            },
-            "the lines to count every fault",
-            seen: () => faults + " counted");
+        var site = room.Lines.First(l => l.Text.StartsWith(Fault, StringComparison.Ordinal));
+        var own = room.Lines.Where(l => l.Text.StartsWith(Fault, StringComparison.Ordinal) || ((l.File, l.Line) == (site.File, site.Line) && More().IsMatch(l.Text))).ToList();
+        // Each second: its first fault, then the count of the rest once it is over.
+        Assert.Equal(2 * Seconds, own.Count);
+        for (var second = 0; second < Seconds; second++)
+        {
+            Assert.StartsWith(Fault, own[2 * second].Text, StringComparison.Ordinal);
+            Assert.Matches(More(), own[(2 * second) + 1].Text);
+        }
 
-        Assert.Equal(Flood, faults);
-        Assert.InRange(lines, 2, 40);
+        Assert.Equal(Seconds * FloodPerSecond, own.Sum(l => More().Match(l.Text) is { Success: true } m ? long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 1));
         Assert.All(room.Lines.Where(l => More().IsMatch(l.Text)), l => Assert.Equal(RoomLogLevel.Error, l.Level));
     }
+
+    private const string Fault = "upstream command of user 1:";
+
+    /// <summary>The room's ticks that make a whole second: its tick period is a hair under 0.02 s.</summary>
+    private static readonly int _ticksASecond = (int)Math.Ceiling(TimeSpan.FromSeconds(1) / RoomServer.TickPeriod);
+
+    private static int Count(TestRoom room, string part) => room.Lines.Count(l => l.Text.Contains(part, StringComparison.Ordinal));
 
     public static TheoryData<string, (ulong User, int Site)[], int> Cases => new()
     {

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
+using TestSupport;
 
 namespace Servers.Tests.Room;
 
@@ -11,6 +12,7 @@ namespace Servers.Tests.Room;
 public sealed class RawRoomSocket : IAsyncDisposable
 {
     private readonly TcpClient _tcp;
+    private int _binaryRead;
 
     private RawRoomSocket(TcpClient tcp, WebSocket? socket, int status, string body)
     {
@@ -28,6 +30,9 @@ public sealed class RawRoomSocket : IAsyncDisposable
 
     /// <summary>The body of a refusal.</summary>
     public string Body { get; }
+
+    /// <summary>The binary messages <see cref="Drain"/> has read so far: room buffers, chat notices apart.</summary>
+    public int BinaryRead => Volatile.Read(ref _binaryRead);
 
     public static async Task<RawRoomSocket> Connect(Uri address, int receiveBuffer = 4096)
     {
@@ -50,7 +55,7 @@ public sealed class RawRoomSocket : IAsyncDisposable
         var status = int.Parse(head.ToString().Split(' ', 3)[1], System.Globalization.CultureInfo.InvariantCulture);
         if (status != 101)
         {
-            using var timeout = new CancellationTokenSource(TestRoom.Patience);
+            using var timeout = new CancellationTokenSource(Wait.Patience);
             var rest = new MemoryStream();
             try
             {
@@ -68,11 +73,14 @@ public sealed class RawRoomSocket : IAsyncDisposable
         return new RawRoomSocket(tcp, socket, status, string.Empty);
     }
 
-    /// <summary>Reads until the connection ends: the close status and reason, or null for a connection cut off.</summary>
+    /// <summary>
+    /// Reads until the connection ends: the close status and reason, or null for a connection cut off; fails
+    /// when it has not ended within the <see cref="Wait.Patience"/>.
+    /// </summary>
     public async Task<(WebSocketCloseStatus? Status, string? Reason, int Messages)> ReadToEnd()
     {
         var socket = Socket ?? throw new InvalidOperationException("Not upgraded.");
-        using var timeout = new CancellationTokenSource(TestRoom.Patience);
+        using var timeout = new CancellationTokenSource(Wait.Patience);
         var buffer = new byte[1 << 16];
         var messages = 0;
         try
@@ -88,6 +96,11 @@ public sealed class RawRoomSocket : IAsyncDisposable
         {
             return (null, null, messages);
         }
+        catch (OperationCanceledException)
+        {
+            Assert.Fail("The connection did not end within " + Wait.Patience.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s; " + messages + " messages came.");
+            throw;
+        }
     }
 
     /// <summary>Reads every message as fast as they come until told to stop or the connection ends; returns how many came.</summary>
@@ -102,7 +115,9 @@ public sealed class RawRoomSocket : IAsyncDisposable
             {
                 var result = await socket.ReceiveAsync(buffer, stop);
                 if (result.MessageType == WebSocketMessageType.Close) return messages;
-                if (result.EndOfMessage) messages++;
+                if (!result.EndOfMessage) continue;
+                messages++;
+                if (result.MessageType == WebSocketMessageType.Binary) Interlocked.Increment(ref _binaryRead);
             }
         }
         catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException)

@@ -59,9 +59,17 @@ public sealed class RawRoomSocket : IAsyncDisposable
             var rest = new MemoryStream();
             try
             {
-                await stream.CopyToAsync(rest, timeout.Token);
+                // A kept-alive connection stays open after a chunked body: read to its last chunk, else to the end.
+                if (head.ToString().Contains("Transfer-Encoding: chunked", StringComparison.OrdinalIgnoreCase))
+                {
+                    await ReadChunks(stream, rest, timeout.Token);
+                }
+                else
+                {
+                    await stream.CopyToAsync(rest, timeout.Token);
+                }
             }
-            catch (Exception e) when (e is IOException or OperationCanceledException)
+            catch (Exception e) when (e is IOException or OperationCanceledException or EndOfStreamException)
             {
                 // The body is what came before the server closed or the patience ran out.
             }
@@ -71,6 +79,27 @@ public sealed class RawRoomSocket : IAsyncDisposable
 
         var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = false, KeepAliveInterval = Timeout.InfiniteTimeSpan });
         return new RawRoomSocket(tcp, socket, status, string.Empty);
+    }
+
+    /// <summary>A chunked body into <paramref name="body"/>, up to its last, empty chunk.</summary>
+    private static async Task ReadChunks(NetworkStream stream, MemoryStream body, CancellationToken cancel)
+    {
+        while (true)
+        {
+            var sizeLine = new StringBuilder();
+            var one = new byte[1];
+            while (!sizeLine.ToString().EndsWith("\r\n", StringComparison.Ordinal))
+            {
+                await stream.ReadExactlyAsync(one, cancel);
+                sizeLine.Append((char)one[0]);
+            }
+
+            var size = int.Parse(sizeLine.ToString().Trim().Split(';')[0], System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+            var chunk = new byte[size + 2];
+            await stream.ReadExactlyAsync(chunk, cancel);
+            if (size == 0) return;
+            body.Write(chunk, 0, size);
+        }
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Net.Sockets;
 using Engine.Tests.Core;
 using Platform.Engine.Storage;
+using TestSupport;
 
 namespace Engine.Tests.Storage;
 
@@ -27,10 +27,10 @@ public sealed class SpecialFileTests : IDisposable
         switch (kind)
         {
             case "named pipe":
-                MakeFifo(path);
+                NamedPipe.Make(path);
                 return null;
             case "link to a named pipe":
-                MakeFifo(path + ".pipe");
+                NamedPipe.Make(path + ".pipe");
                 File.CreateSymbolicLink(path, path + ".pipe");
                 return null;
             case "socket":
@@ -63,13 +63,6 @@ public sealed class SpecialFileTests : IDisposable
         }
         await Bounded(Task.Run(() => { settings.Save(); return true; }), file);
         Assert.Equal(3, _t.Restart().storedSettings.GetInt("configVersionKey"));
-    }
-
-    internal static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     /// <summary>The task's result within the bound; past it, a reader held in the pipe's open is let go before the test fails.</summary>

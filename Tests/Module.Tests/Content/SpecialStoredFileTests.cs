@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Materials.AssetManager;
 using Materials.AssetManager.Avatar;
 using Module.Tests.Shell;
 using Platform.Engine.Storage;
 using SceneObjects;
+using TestSupport;
 using Utils;
 
 namespace Module.Tests.Content;
@@ -73,11 +73,7 @@ public sealed class SpecialStoredFileTests : IDisposable
             return;
         }
         var pipe = kind == "named pipe" ? path : path + ".pipe";
-        using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [pipe]) { UseShellExecute = false })!)
-        {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        NamedPipe.Make(pipe);
         if (pipe != path) File.CreateSymbolicLink(path, pipe);
     }
 

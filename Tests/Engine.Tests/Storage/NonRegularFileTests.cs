@@ -9,13 +9,13 @@ namespace Engine.Tests.Storage;
 /// Something other than a regular file in place of a stored file: it is never opened in a way that waits, reads as
 /// an unreadable file does, and the next save replaces it with a regular file.
 /// </summary>
-public sealed class SpecialFileTests : IDisposable
+public sealed class NonRegularFileTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
 
     private readonly TestWorld _t = new();
 
-    public SpecialFileTests() => Directory.CreateDirectory(_t.persistentRoot);
+    public NonRegularFileTests() => Directory.CreateDirectory(_t.persistentRoot);
 
     public void Dispose() => _t.Dispose();
 

@@ -10,7 +10,7 @@ namespace Module.Tests.Content;
 
 /// <summary>A named pipe, a link to one or a folder in place of a stored file: start-up ends, with the warning an unreadable file gets.</summary>
 [Collection(ShellCollection.Name)]
-public sealed class SpecialStoredFileTests : IDisposable
+public sealed class NonRegularStoredFileTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
 
